@@ -1,0 +1,87 @@
+using System.Globalization;
+
+namespace Brinebox.Engine.Diagnostics;
+
+/// <summary>The debug log: information and error lines to the console, a log file and any active captures.</summary>
+/// <remarks>
+/// Static because plain helpers (geometry, loaders) log too. Captures follow the async flow, so tests
+/// running in parallel each see only their own lines.
+/// </remarks>
+public static class Log
+{
+    private static readonly AsyncLocal<LogCapture?> capture = new();
+    private static readonly Lock gate = new();
+    private static StreamWriter? file;
+
+    /// <summary>Whether lines are echoed to the console (the desktop host turns it on).</summary>
+    public static bool ToConsole { get; set; }
+
+    /// <summary>Path of the log file being written, if any.</summary>
+    public static string? FilePath { get; private set; }
+
+    /// <summary>Writes an information line.</summary>
+    public static void Info(string message, object? context = null) => Write(LogLevel.Info, message, context);
+
+    /// <summary>Writes an error line.</summary>
+    public static void Error(string message, object? context = null) => Write(LogLevel.Error, message, context);
+
+    /// <summary>Starts collecting the lines written from here on in this flow of execution.</summary>
+    public static LogCapture Capture()
+    {
+        var c = new LogCapture(capture.Value);
+        capture.Value = c;
+        return c;
+    }
+
+    /// <summary>Appends every following line to a file (created with its folder); replaces any earlier file.</summary>
+    public static void OpenFile(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        lock (gate)
+        {
+            file?.Dispose();
+            file = new StreamWriter(path, append: false) { AutoFlush = true };
+            FilePath = path;
+        }
+    }
+
+    /// <summary>Stops writing to the log file.</summary>
+    public static void CloseFile()
+    {
+        lock (gate)
+        {
+            file?.Dispose();
+            file = null;
+            FilePath = null;
+        }
+    }
+
+    internal static void EndCapture(LogCapture ending, LogCapture? outer)
+    {
+        if (capture.Value == ending)
+            capture.Value = outer;
+    }
+
+    private static void Write(LogLevel level, string message, object? context)
+    {
+        var entry = new LogEntry(level, message, context);
+        capture.Value?.Add(entry);
+        if (!ToConsole && file is null)
+            return;
+        string line = Format(entry);
+        lock (gate)
+        {
+            file?.WriteLine(line);
+            if (ToConsole)
+                (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(line);
+        }
+    }
+
+    private static string Format(LogEntry entry)
+    {
+        string time = DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        string level = entry.Level == LogLevel.Error ? "ERROR" : "INFO";
+        string context = entry.Context is null ? "" : $" [{entry.Context}]";
+        return $"{time} {level} {entry.Message}{context}";
+    }
+}

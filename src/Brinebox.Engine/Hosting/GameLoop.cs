@@ -1,0 +1,56 @@
+using Brinebox.Engine.Input;
+using Brinebox.Engine.SceneGraph;
+
+namespace Brinebox.Engine.Hosting;
+
+/// <summary>Advances a scene by one frame in the engine's fixed order of phases.</summary>
+public sealed class GameLoop
+{
+    private readonly PointerRouter pointer = new();
+
+    /// <summary>Creates a loop over a scene.</summary>
+    public GameLoop(Scene scene) => Scene = scene;
+
+    /// <summary>The scene being run.</summary>
+    public Scene Scene { get; }
+
+    /// <summary>The object the held pointer went down on, if any.</summary>
+    public SceneObject? PressedObject => pointer.Pressed;
+
+    /// <summary>Runs one frame of a real length with this frame's input; draw is called where drawing belongs.</summary>
+    public void RunFrame(float realDelta, InputFrame input, Action? draw = null)
+    {
+        var scene = Scene;
+        var clock = scene.Clock;
+        scene.SetInput(input);
+        scene.Debug.Clear();
+        int ticks = clock.BeginFrame(realDelta);
+
+        for (int i = 0; i < ticks; i++)
+        {
+            // Objects made since the last tick start before their first physics tick.
+            scene.RunStartups();
+            clock.BeginPhysicsTick();
+            try
+            {
+                scene.RunPhysicsTickHooks();
+                scene.Physics.Step(clock.FixedDeltaTime);
+                scene.Physics.DispatchReports();
+            }
+            finally
+            {
+                clock.EndPhysicsTick();
+            }
+        }
+
+        scene.Ui.ProcessInput();
+        pointer.Process(scene);
+        scene.RunStartups();
+        scene.RunFrameTicks();
+        scene.Tasks.ResumeFrameWaits();
+        scene.ProcessRemovals();
+        draw?.Invoke();
+        scene.Tasks.ResumeEndOfFrame();
+        scene.ProcessRemovals();
+    }
+}

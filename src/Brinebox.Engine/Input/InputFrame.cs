@@ -1,0 +1,42 @@
+using System.Numerics;
+
+namespace Brinebox.Engine.Input;
+
+/// <summary>What the host read from the devices for one frame; positions in screen pixels, y down.</summary>
+public sealed class InputFrame
+{
+    /// <summary>Pointer position in screen pixels.</summary>
+    public Vector2 PointerPosition { get; set; }
+
+    /// <summary>The primary button went down this frame.</summary>
+    public bool PrimaryDown { get; set; }
+
+    /// <summary>The primary button is down (including the frame it went down).</summary>
+    public bool PrimaryHeld { get; set; }
+
+    /// <summary>The primary button went up this frame.</summary>
+    public bool PrimaryUp { get; set; }
+
+    /// <summary>Wheel movement this frame, positive away from the user.</summary>
+    public float Wheel { get; set; }
+
+    /// <summary>Fingers this frame (the primary pointer is finger 0).</summary>
+    public List<Touch> Touches { get; } = [];
+
+    /// <summary>Keys pressed this frame.</summary>
+    public HashSet<Key> KeysPressed { get; } = [];
+
+    /// <summary>Copies another frame's values into this one.</summary>
+    public void CopyFrom(InputFrame other)
+    {
+        PointerPosition = other.PointerPosition;
+        PrimaryDown = other.PrimaryDown;
+        PrimaryHeld = other.PrimaryHeld;
+        PrimaryUp = other.PrimaryUp;
+        Wheel = other.Wheel;
+        Touches.Clear();
+        Touches.AddRange(other.Touches);
+        KeysPressed.Clear();
+        KeysPressed.UnionWith(other.KeysPressed);
+    }
+}

@@ -1,0 +1,133 @@
+using Brinebox.Engine.Input;
+
+namespace Brinebox.Engine.SceneGraph;
+
+// The phases of a frame, in the order the game loop calls them.
+public sealed partial class Scene
+{
+    /// <summary>Sets the input the frame's phases read.</summary>
+    internal void SetInput(InputFrame frame) => Input.Set(frame);
+
+    /// <summary>Runs the start-up hook of every component due one (enabled on an active object, not yet started).</summary>
+    internal void RunStartups()
+    {
+        // Start-ups may add components that are due too; the list grows while it is walked.
+        for (int i = 0; i < startQueue.Count; i++)
+        {
+            var c = startQueue[i];
+            if (c.Started || c.IsRemoved)
+                continue;
+            if (!c.IsActiveAndEnabled)
+                continue;
+            c.Started = true;
+            var info = ComponentTypeInfo.Of(c.GetType());
+            if (info.HasFrameTick)
+                frameTickers.Add(c);
+            if (info.HasPhysicsTick)
+                physicsTickers.Add(c);
+            Guard(c, c.OnStart);
+        }
+        startQueue.RemoveAll(c => c.Started || c.IsRemoved);
+    }
+
+    /// <summary>Calls the physics-tick hook of every started, active and enabled component.</summary>
+    internal void RunPhysicsTickHooks()
+    {
+        for (int i = 0; i < physicsTickers.Count; i++)
+        {
+            var c = physicsTickers[i];
+            if (c.IsActiveAndEnabled)
+                Guard(c, c.OnPhysicsTick);
+        }
+    }
+
+    /// <summary>Calls the frame-tick hook of every started, active and enabled component.</summary>
+    internal void RunFrameTicks()
+    {
+        for (int i = 0; i < frameTickers.Count; i++)
+        {
+            var c = frameTickers[i];
+            if (c.IsActiveAndEnabled)
+                Guard(c, c.OnFrame);
+        }
+    }
+
+    /// <summary>Carries out the removals due: queued ones and delayed ones whose time has come.</summary>
+    internal void ProcessRemovals()
+    {
+        for (int i = delayedRemovals.Count - 1; i >= 0; i--)
+        {
+            var (at, obj, component) = delayedRemovals[i];
+            if (Clock.Time < at - 1e-6)
+                continue;
+            delayedRemovals.RemoveAt(i);
+            if (obj is not null)
+                Remove(obj);
+            if (component is not null)
+                Remove(component);
+        }
+
+        // Removal hooks may queue further removals; they are handled in the same pass.
+        while (objectRemovals.Count > 0 || componentRemovals.Count > 0)
+        {
+            var objects = objectRemovals.ToArray();
+            objectRemovals.Clear();
+            foreach (var obj in objects)
+                RemoveNow(obj);
+            var components = componentRemovals.ToArray();
+            componentRemovals.Clear();
+            foreach (var c in components)
+                RemoveNow(c);
+        }
+
+        if (tickersNeedCompaction)
+        {
+            frameTickers.RemoveAll(c => c.IsRemoved);
+            physicsTickers.RemoveAll(c => c.IsRemoved);
+            tickersNeedCompaction = false;
+        }
+    }
+
+    private void RemoveNow(SceneObject obj)
+    {
+        if (obj.IsRemoved)
+            return;
+        if (obj.ActiveInHierarchy)
+            HierarchyActiveChanging(obj, false);
+        TearDown(obj);
+        obj.DetachFromParentForRemoval();
+    }
+
+    private void TearDown(SceneObject obj)
+    {
+        obj.IsRemoved = true;
+        obj.IsRemovalPending = true;
+        foreach (var c in obj.Components.ToArray())
+            Finish(c);
+        foreach (var child in obj.Children.ToArray())
+            TearDown(child);
+    }
+
+    private void RemoveNow(Component c)
+    {
+        if (c.IsRemoved)
+            return;
+        if (c.Object.ActiveInHierarchy)
+            Disable(c);
+        Tasks.StopAll(c);
+        Finish(c);
+        c.Object.RemoveComponentEntry(c);
+    }
+
+    private void Finish(Component c)
+    {
+        if (c.IsRemoved)
+            return;
+        if (c.Created)
+            Guard(c, c.OnRemove);
+        c.IsRemoved = true;
+        c.IsRemovalPending = true;
+        registry.Remove(c);
+        tickersNeedCompaction = true;
+    }
+}

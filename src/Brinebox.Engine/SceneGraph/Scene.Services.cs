@@ -1,0 +1,24 @@
+using Brinebox.Engine.Physics;
+using Brinebox.Engine.Rendering;
+using Brinebox.Engine.Ui;
+
+namespace Brinebox.Engine.SceneGraph;
+
+// The engine services a scene owns.
+public sealed partial class Scene
+{
+    private PhysicsWorld? physics;
+    private UiSystem? ui;
+
+    /// <summary>The 2D rigid-body world.</summary>
+    public PhysicsWorld Physics => physics ??= new PhysicsWorld(this);
+
+    /// <summary>The UI controls' input routing.</summary>
+    public UiSystem Ui => ui ??= new UiSystem(this);
+
+    /// <summary>Development-view lines and markers of the current frame.</summary>
+    public DebugDraw Debug { get; } = new();
+
+    /// <summary>Global shader keywords, read by every material.</summary>
+    public HashSet<string> ShaderKeywords { get; } = [];
+}

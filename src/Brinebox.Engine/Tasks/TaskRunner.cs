@@ -1,0 +1,80 @@
+using System.Collections;
+using Brinebox.Engine.Diagnostics;
+using Brinebox.Engine.SceneGraph;
+using Brinebox.Engine.Time;
+
+namespace Brinebox.Engine.Tasks;
+
+/// <summary>Runs the stepped tasks of a scene in the frame phases their waits name.</summary>
+public sealed class TaskRunner
+{
+    private readonly GameClock clock;
+    private readonly List<SteppedTask> running = [];
+    private readonly List<SteppedTask> snapshot = [];
+
+    internal TaskRunner(GameClock clock) => this.clock = clock;
+
+    /// <summary>Number of tasks still running.</summary>
+    public int Count => running.Count(t => t.IsRunning);
+
+    /// <summary>Starts a task on a component and runs its first step at once.</summary>
+    public SteppedTask Start(Component owner, IEnumerator steps)
+    {
+        var task = new SteppedTask(owner, steps);
+        if (!owner.Object.ActiveInHierarchy || owner.IsRemoved)
+        {
+            // An inactive object runs nothing, as with every other hook.
+            task.Stop();
+            return task;
+        }
+        running.Add(task);
+        RunStep(task);
+        return task;
+    }
+
+    /// <summary>Stops every task of a component.</summary>
+    public void StopAll(Component owner)
+    {
+        foreach (var task in running)
+            if (task.Owner == owner)
+                task.Stop();
+    }
+
+    /// <summary>Resumes tasks waiting a frame or seconds (not those that yielded during this frame).</summary>
+    internal void ResumeFrameWaits()
+    {
+        Resume(task => task.Waiting switch
+        {
+            WaitKind.NextFrame => task.QueuedFrame < clock.FrameCount,
+            WaitKind.GameSeconds => task.QueuedFrame < clock.FrameCount && clock.Time >= task.ResumeAt - 1e-6,
+            WaitKind.RealSeconds => task.QueuedFrame < clock.FrameCount && clock.RealTime >= task.ResumeAt - 1e-6,
+            _ => false,
+        });
+    }
+
+    /// <summary>Resumes tasks waiting for the end of the frame.</summary>
+    internal void ResumeEndOfFrame() => Resume(task => task.Waiting == WaitKind.EndOfFrame);
+
+    private void Resume(Func<SteppedTask, bool> due)
+    {
+        snapshot.Clear();
+        snapshot.AddRange(running);
+        foreach (var task in snapshot)
+            if (task.IsRunning && due(task))
+                RunStep(task);
+        running.RemoveAll(t => !t.IsRunning);
+    }
+
+    private void RunStep(SteppedTask task)
+    {
+        try
+        {
+            task.Step(clock.FrameCount, clock.Time, clock.RealTime);
+        }
+        catch (Exception e)
+        {
+            // One faulty task must not stop the frame; the error is logged with its owner.
+            Log.Error($"Stepped task failed: {e}", task.Owner);
+        }
+    }
+}

@@ -1,0 +1,9 @@
+namespace Brinebox.Engine.Tasks;
+
+internal enum WaitKind
+{
+    NextFrame,
+    EndOfFrame,
+    GameSeconds,
+    RealSeconds,
+}
