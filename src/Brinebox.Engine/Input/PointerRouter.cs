@@ -26,31 +26,31 @@ internal sealed class PointerRouter
                 if (hit is not null)
                 {
                     pressed = hit.Object;
-                    Send(scene, pressed, static c => c.OnPointerDown());
+                    Send(scene, pressed, static c => c.CallPointerDown(), "PointerDown");
                 }
             }
         }
         else if (input.PrimaryHeld && pressed is not null)
         {
-            Send(scene, pressed, static c => c.OnPointerHeld());
+            Send(scene, pressed, static c => c.CallPointerHeld(), "PointerHeld");
         }
 
         if (input.PrimaryUp && pressed is not null)
         {
             var released = pressed;
             pressed = null;
-            Send(scene, released, static c => c.OnPointerUp());
+            Send(scene, released, static c => c.CallPointerUp(), "PointerUp");
         }
         if (pressed is { IsRemoved: true })
             pressed = null;
     }
 
-    private static void Send(Scene scene, SceneObject target, Action<Component> hook)
+    private static void Send(Scene scene, SceneObject target, Action<Component> hook, string name)
     {
         if (target.IsRemoved)
             return;
         foreach (var c in target.Components.ToArray())
             if (c.IsActiveAndEnabled)
-                scene.Guard(c, () => hook(c));
+                scene.Guard(c, hook, name);
     }
 }

@@ -68,46 +68,62 @@ public abstract class Component
     public void Remove(float delay = 0f) => Scene.Remove(this, delay);
 
     /// <summary>Once, when the owning object first becomes active in a scene.</summary>
-    protected internal virtual void OnCreate() { }
+    protected virtual void OnCreate() { }
 
     /// <summary>Each time the component becomes enabled on an active object.</summary>
-    protected internal virtual void OnEnable() { }
+    protected virtual void OnEnable() { }
 
     /// <summary>Each time the component stops being enabled on an active object.</summary>
-    protected internal virtual void OnDisable() { }
+    protected virtual void OnDisable() { }
 
     /// <summary>Once, before the component's first physics or frame tick.</summary>
-    protected internal virtual void OnStart() { }
+    protected virtual void OnStart() { }
 
     /// <summary>Every frame while active and enabled.</summary>
-    protected internal virtual void OnFrame() { }
+    protected virtual void OnFrame() { }
 
     /// <summary>Every physics tick while active and enabled, before the physics step.</summary>
-    protected internal virtual void OnPhysicsTick() { }
+    protected virtual void OnPhysicsTick() { }
 
     /// <summary>When the component or its object is removed (after disabling).</summary>
-    protected internal virtual void OnRemove() { }
+    protected virtual void OnRemove() { }
 
     /// <summary>The primary pointer went down on a collider of this object.</summary>
-    protected internal virtual void OnPointerDown() { }
+    protected virtual void OnPointerDown() { }
 
     /// <summary>Every frame while the pointer that went down on this object is held.</summary>
-    protected internal virtual void OnPointerHeld() { }
+    protected virtual void OnPointerHeld() { }
 
     /// <summary>The pointer that went down on this object was released, wherever it is.</summary>
-    protected internal virtual void OnPointerUp() { }
+    protected virtual void OnPointerUp() { }
 
     /// <summary>Another collider entered a trigger collider of this object.</summary>
-    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected virtual void OnTriggerEnter(Collider other) { }
 
     /// <summary>Another collider left a trigger collider of this object.</summary>
-    protected internal virtual void OnTriggerLeave(Collider other) { }
+    protected virtual void OnTriggerLeave(Collider other) { }
 
     /// <summary>A collider of this object began touching another.</summary>
-    protected internal virtual void OnContactBegin(Contact contact) { }
+    protected virtual void OnContactBegin(Contact contact) { }
 
     /// <summary>A joint on this object broke; the joint is removed at the end of the frame.</summary>
-    protected internal virtual void OnJointBreak(Joint joint) { }
+    protected virtual void OnJointBreak(Joint joint) { }
 
     public override string ToString() => owner is null ? GetType().Name : $"{owner.Name} ({GetType().Name})";
+
+    // The engine calls the hooks through these, so overrides stay protected in every assembly.
+    internal void CallCreate() => OnCreate();
+    internal void CallEnable() => OnEnable();
+    internal void CallDisable() => OnDisable();
+    internal void CallStart() => OnStart();
+    internal void CallFrame() => OnFrame();
+    internal void CallPhysicsTick() => OnPhysicsTick();
+    internal void CallRemove() => OnRemove();
+    internal void CallPointerDown() => OnPointerDown();
+    internal void CallPointerHeld() => OnPointerHeld();
+    internal void CallPointerUp() => OnPointerUp();
+    internal void CallTriggerEnter(Collider other) => OnTriggerEnter(other);
+    internal void CallTriggerLeave(Collider other) => OnTriggerLeave(other);
+    internal void CallContactBegin(Contact contact) => OnContactBegin(contact);
+    internal void CallJointBreak(Joint joint) => OnJointBreak(joint);
 }

@@ -25,7 +25,7 @@ public sealed partial class Scene
                 frameTickers.Add(c);
             if (info.HasPhysicsTick)
                 physicsTickers.Add(c);
-            Guard(c, c.OnStart);
+            Guard(c, static x => x.CallStart(), "Start");
         }
         startQueue.RemoveAll(c => c.Started || c.IsRemoved);
     }
@@ -37,7 +37,7 @@ public sealed partial class Scene
         {
             var c = physicsTickers[i];
             if (c.IsActiveAndEnabled)
-                Guard(c, c.OnPhysicsTick);
+                Guard(c, static x => x.CallPhysicsTick(), "PhysicsTick");
         }
     }
 
@@ -48,7 +48,7 @@ public sealed partial class Scene
         {
             var c = frameTickers[i];
             if (c.IsActiveAndEnabled)
-                Guard(c, c.OnFrame);
+                Guard(c, static x => x.CallFrame(), "Frame");
         }
     }
 
@@ -124,7 +124,7 @@ public sealed partial class Scene
         if (c.IsRemoved)
             return;
         if (c.Created)
-            Guard(c, c.OnRemove);
+            Guard(c, static x => x.CallRemove(), "Remove");
         c.IsRemoved = true;
         c.IsRemovalPending = true;
         registry.Remove(c);

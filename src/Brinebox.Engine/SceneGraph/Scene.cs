@@ -199,7 +199,7 @@ public sealed partial class Scene
         if (c.Created || c.IsRemoved)
             return;
         c.Created = true;
-        Guard(c, c.OnCreate);
+        Guard(c, static x => x.CallCreate(), "Create");
     }
 
     private void Enable(Component c)
@@ -207,7 +207,7 @@ public sealed partial class Scene
         if (c.Enabling || c.IsRemoved || !c.Created)
             return;
         c.Enabling = true;
-        Guard(c, c.OnEnable);
+        Guard(c, static x => x.CallEnable(), "Enable");
         if (!c.Started && !c.StartQueued)
         {
             c.StartQueued = true;
@@ -220,22 +220,23 @@ public sealed partial class Scene
         if (!c.Enabling)
             return;
         c.Enabling = false;
-        Guard(c, c.OnDisable);
+        Guard(c, static x => x.CallDisable(), "Disable");
     }
 
     /// <summary>Whether an exception from a hook propagates (tests) instead of being logged (the game).</summary>
     public bool RethrowHookErrors { get; set; }
 
-    internal void Guard(Component c, Action hook)
+    /// <summary>Runs a hook; a static lambda keeps the per-frame path free of allocations.</summary>
+    internal void Guard(Component c, Action<Component> hook, string name)
     {
         try
         {
-            hook();
+            hook(c);
         }
         catch (Exception e) when (!RethrowHookErrors)
         {
             // A faulty component must not take the frame down with it; the log names it.
-            Log.Error($"{hook.Method.Name} failed: {e}", c);
+            Log.Error($"{name} hook failed: {e}", c);
         }
     }
 }
