@@ -1,0 +1,84 @@
+using System.Numerics;
+using Brinebox.Engine.SceneGraph;
+
+namespace Brinebox.Engine.Tests.SceneGraph;
+
+public class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void World_placement_composes_parent_scale_rotation_and_position()
+    {
+        var parent = new SceneObject("p");
+        parent.Transform.LocalPosition = new Vector3(10, 0, 0);
+        parent.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+        parent.Transform.LocalScale = new Vector3(2, 2, 1);
+        var child = new SceneObject("c");
+        child.SetParent(parent, keepWorldPlacement: false);
+        child.Transform.LocalPosition = new Vector3(1, 0, 0);
+
+        Near(new Vector3(10, 2, 0), child.Transform.Position);
+        Near(new Vector3(2, 2, 1), child.Transform.WorldScale);
+        Assert.Equal(90f, child.Transform.Angle2D, 3);
+        Near(new Vector3(10, 6, 0), child.Transform.TransformPoint(new Vector3(2, 0, 0)));
+        Near(new Vector3(1, 0, 0), child.Transform.InverseTransformPoint(new Vector3(10, 4, 0)));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Re_parenting_keeps_the_world_placement_or_the_local_one(bool keepWorld)
+    {
+        var parent = new SceneObject("p");
+        parent.Transform.LocalPosition = new Vector3(3, 4, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 1);
+        var obj = new SceneObject("o");
+        obj.Transform.LocalPosition = new Vector3(5, 6, 0);
+
+        obj.SetParent(parent, keepWorld);
+
+        if (keepWorld)
+        {
+            Near(new Vector3(5, 6, 0), obj.Transform.Position);
+            Near(Vector3.One, obj.Transform.WorldScale);
+        }
+        else
+        {
+            Near(new Vector3(5, 6, 0), obj.Transform.LocalPosition);
+            Near(new Vector3(13, 16, 0), obj.Transform.Position);
+        }
+        Assert.Equal(0, obj.SiblingIndex);
+        Assert.Same(obj, parent.GetChild(0));
+    }
+
+    [Fact]
+    public void Translate_moves_along_the_own_axes_and_rotate_turns_in_the_own_frame()
+    {
+        var obj = new SceneObject("o");
+        obj.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+        obj.Transform.Translate(new Vector3(1, 0, 0));
+        Near(new Vector3(0, 1, 0), obj.Transform.Position);
+
+        obj.Transform.Rotate(new Vector3(0, 0, 45));
+        Assert.Equal(135f, obj.Transform.Angle2D, 3);
+        Near(new Vector3(0, 0, 135), obj.Transform.EulerAngles);
+    }
+
+    [Fact]
+    public void Moving_a_parent_moves_the_cached_world_position_of_its_children()
+    {
+        var parent = new SceneObject("p");
+        var child = new SceneObject("c");
+        child.SetParent(parent, keepWorldPlacement: false);
+        child.Transform.LocalPosition = new Vector3(1, 0, 0);
+        Near(new Vector3(1, 0, 0), child.Transform.Position);
+        int version = child.Transform.Version;
+
+        parent.Transform.Position = new Vector3(0, 5, 0);
+
+        Near(new Vector3(1, 5, 0), child.Transform.Position);
+        Assert.True(child.Transform.Version > version);
+    }
+}
