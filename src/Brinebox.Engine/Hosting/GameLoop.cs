@@ -49,6 +49,7 @@ public sealed class GameLoop
         scene.RunFrameTicks();
         scene.Tasks.ResumeFrameWaits();
         scene.ProcessRemovals();
+        scene.Audio.Advance(clock.RealDeltaTime);
         draw?.Invoke();
         scene.Tasks.ResumeEndOfFrame();
         scene.ProcessRemovals();

@@ -5,7 +5,7 @@ using Brinebox.Engine.SceneGraph;
 namespace Brinebox.Engine.Rendering;
 
 /// <summary>An orthographic camera looking along +z at its object's position; the view's half height is its size.</summary>
-public sealed class Camera : Component
+public sealed partial class Camera : Component
 {
     /// <summary>Half the height of the view in world units.</summary>
     public float orthographicSize = 5f;

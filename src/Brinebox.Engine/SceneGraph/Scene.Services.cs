@@ -1,3 +1,4 @@
+using Brinebox.Engine.Audio;
 using Brinebox.Engine.Physics;
 using Brinebox.Engine.Rendering;
 using Brinebox.Engine.Ui;
@@ -9,12 +10,16 @@ public sealed partial class Scene
 {
     private PhysicsWorld? physics;
     private UiSystem? ui;
+    private SoundManager? audio;
 
     /// <summary>The 2D rigid-body world.</summary>
     public PhysicsWorld Physics => physics ??= new PhysicsWorld(this);
 
     /// <summary>The UI controls' input routing.</summary>
     public UiSystem Ui => ui ??= new UiSystem(this);
+
+    /// <summary>The audio output: global volume and pause, the mute of all effects, one-shot sounds.</summary>
+    public SoundManager Audio => audio ??= new SoundManager(this);
 
     /// <summary>Development-view lines and markers of the current frame.</summary>
     public DebugDraw Debug { get; } = new();
