@@ -67,12 +67,12 @@ public sealed class AudioSource : Component
     }
 
     /// <inheritdoc/>
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (playOnStart)
             Play();
     }
 
     /// <inheritdoc/>
-    protected internal override void OnDisable() => Stop();
+    protected override void OnDisable() => Stop();
 }

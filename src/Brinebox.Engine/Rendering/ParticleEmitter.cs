@@ -122,14 +122,14 @@ public sealed class ParticleEmitter : Renderer
     }
 
     /// <inheritdoc/>
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (playOnStart)
             IsEmitting = true;
     }
 
     /// <inheritdoc/>
-    protected internal override void OnFrame() => Simulate(Time.DeltaTime);
+    protected override void OnFrame() => Simulate(Time.DeltaTime);
 
     private void Spawn(Vector2 origin)
     {
