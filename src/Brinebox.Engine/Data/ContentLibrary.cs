@@ -44,6 +44,25 @@ public sealed class ContentLibrary
         return asset;
     }
 
+    /// <summary>Whether an asset of a type exists: already loaded or put, or its file is on disk.</summary>
+    public bool Has(Type type, string name)
+    {
+        if (KindOf(type) is not var (kindType, kind))
+            return false;
+        if (loaded.ContainsKey((kindType, name)))
+            return true;
+        return !name.Contains("..", StringComparison.Ordinal) && !Path.IsPathRooted(name) && System.IO.File.Exists(FileOf(kind, name).FullPath);
+    }
+
+    /// <summary>The name an asset was loaded or put under, or null for one the library does not hold.</summary>
+    public string? NameOf(object asset)
+    {
+        foreach (var ((_, name), held) in loaded)
+            if (ReferenceEquals(held, asset))
+                return name;
+        return null;
+    }
+
     /// <summary>Adds an asset made in code under a name, as if it had been loaded.</summary>
     public void Put<T>(string name, T asset) where T : class => loaded[(typeof(T), name)] = asset;
 
