@@ -62,6 +62,8 @@ internal sealed class ObjectCopier
             return value;
         if (value is SceneObject or Component)
             return map.TryGetValue(value, out var mapped) ? mapped : value;
+        if (value is Transform transform)
+            return map.TryGetValue(transform.Owner, out var owner) ? ((SceneObject)owner).Transform : value;
         if (map.TryGetValue(value, out var already))
             return already;
         if (value is Array array)
