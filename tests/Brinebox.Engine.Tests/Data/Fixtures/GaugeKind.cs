@@ -1,0 +1,8 @@
+namespace Brinebox.Engine.Tests.Data.Fixtures;
+
+public enum GaugeKind
+{
+    Plain,
+    Dial,
+    Bar,
+}
