@@ -2,22 +2,18 @@ using Brinebox.Engine.SceneGraph;
 
 namespace Brinebox.Engine.Tests.Data.Fixtures;
 
-/// <summary>Public operations for event bindings to call.</summary>
+/// <summary>Public operations for event bindings to call; each call is recorded.</summary>
 public sealed class Switchboard : Component
 {
-    public int level;
-    public string lastName = "";
-    public int pings;
-    public float volume;
-    public GaugeKind mode;
+    [RuntimeState] public List<string> calls = [];
 
-    public void SetLevel(int value) => level = value;
+    public void SetLevel(int value) => calls.Add($"SetLevel({value})");
 
-    public void Rename(string name) => lastName = name;
+    public void Rename(string name) => calls.Add($"Rename({name})");
 
-    public void Ping() => pings++;
+    public void Ping() => calls.Add("Ping()");
 
-    public void SetVolume(float value) => volume = value;
+    public void SetVolume(float value) => calls.Add($"SetVolume({value})");
 
-    public void SetMode(GaugeKind value) => mode = value;
+    public void SetMode(GaugeKind value) => calls.Add($"SetMode({value})");
 }
