@@ -1,0 +1,35 @@
+using Brinebox.Engine.Data;
+using Brinebox.Engine.Physics;
+using Brinebox.Engine.SceneGraph;
+using Brinebox.Engine.Tests.Data.Fixtures;
+
+namespace Brinebox.Engine.Tests.Data;
+
+public sealed class ComponentTypesTests
+{
+    private sealed class NeedsArgument(int value) : Component
+    {
+        public int value = value;
+    }
+
+    private readonly ComponentTypes types = new(typeof(Component).Assembly, typeof(Gauge).Assembly);
+
+    [Fact]
+    public void Short_names_find_types_and_clashing_short_names_need_the_full_name()
+    {
+        Assert.Equal(typeof(Gauge), types.Find("Gauge"));
+        Assert.Null(types.Find("Twin", out string problem));
+        Assert.Contains(typeof(Twin).FullName!, problem);
+        Assert.Equal(typeof(Fixtures.Other.Twin), types.Find(typeof(Fixtures.Other.Twin).FullName!));
+        Assert.Equal(("Gauge", typeof(Twin).FullName), (types.NameOf(typeof(Gauge)), types.NameOf(typeof(Twin))));
+    }
+
+    [Fact]
+    public void Abstract_types_and_types_without_a_parameterless_constructor_are_not_loadable()
+    {
+        Assert.Null(types.Find(nameof(Joint)));
+        Assert.Null(types.Find(nameof(NeedsArgument)));
+        Assert.Throws<ArgumentException>(() => types.Add(typeof(NeedsArgument)));
+        Assert.Throws<InvalidOperationException>(() => new ComponentTypes().NameOf(typeof(Gauge)));
+    }
+}
