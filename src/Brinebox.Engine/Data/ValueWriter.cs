@@ -9,6 +9,8 @@ namespace Brinebox.Engine.Data;
 /// <summary>Writes field values as the JSON the loader reads back to equal values; references become paths or names.</summary>
 internal sealed class ValueWriter(IReadOnlyList<SceneObject> roots, ComponentTypes types, ContentLibrary library)
 {
+    private readonly HashSet<object> writing = new(ReferenceEqualityComparer.Instance);
+
     /// <summary>The JSON form of a field value of a declared type.</summary>
     public JsonNode? Write(object? value, Type type, string place)
     {
@@ -61,7 +63,19 @@ internal sealed class ValueWriter(IReadOnlyList<SceneObject> roots, ComponentTyp
             return array;
         }
         if (value.GetType() == type && DataTypes.IsPlainData(type))
-            return Fields(value, ComponentTypeInfo.DataFieldsOf(type), place, DataTypes.Create(type));
+        {
+            // Data is written as a tree; a record reaching itself has no such form.
+            if (!type.IsValueType && !writing.Add(value))
+                throw Fail(place, $"the {type.Name} refers back to itself");
+            try
+            {
+                return Fields(value, ComponentTypeInfo.DataFieldsOf(type), place, DataTypes.Create(type));
+            }
+            finally
+            {
+                writing.Remove(value);
+            }
+        }
         throw Fail(place, $"a {value.GetType().Name} in a field of type {type.Name} cannot be saved");
     }
 

@@ -37,7 +37,7 @@ public sealed class TemplateSaverTests : IDisposable
         (g.tint, g.area, g.breakForce, g.optional, g.Hidden) = (new Rgba(0.3f, 1, 0, 0.5f), new Bounds(new(1, 2, 3), new(4, 5, 6)), float.NaN, 0, 2.5f);
         g.steps = [5, -5];
         g.circles = [new DataCircle { center = new(1, 2), radius = 0.5f }, new DataCircle()];
-        g.single = new DataCircle { radius = 9 };
+        g.single = new DataCircle { radius = 9, next = new DataCircle { radius = 3 } };
         g.Enabled = false;
         var second = blocks[1].AddComponent<Gauge>();
         second.tint = new Rgba(1, 128 / 255f, 0);
@@ -125,6 +125,13 @@ public sealed class TemplateSaverTests : IDisposable
 
         Assert.Contains("objects[0].components[0].fields.objects[1]", error.Message);
         Assert.Contains("neither in the saved tree nor a template", error.Message);
+
+        var looped = new DataCircle();
+        looped.next = new DataCircle { next = looped };
+        root.GetComponent<Linker>()!.objects = [];
+        root.AddComponent<Gauge>().single = looped;
+        error = Assert.Throws<InvalidOperationException>(() => data.Saver.Save(root));
+        Assert.Contains("objects[0].components[1].fields.single.next.next: the DataCircle refers back to itself", error.Message);
     }
 
     [Fact]

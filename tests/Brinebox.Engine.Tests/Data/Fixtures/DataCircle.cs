@@ -7,4 +7,5 @@ public sealed class DataCircle
 {
     public Vector2 center;
     public float radius = 1f;
+    public DataCircle? next;
 }
