@@ -25,6 +25,29 @@ public sealed class ComponentTypesTests
     }
 
     [Fact]
+    public void Every_field_of_every_engine_component_has_a_form_in_data_files()
+    {
+        using var data = new DataSetup();
+        var reader = new ValueReader("probe.json", new ReferenceResolver("probe.json", [], data.Loader));
+        var writer = new ValueWriter([], data.Types, data.Library);
+        var engineTypes = typeof(Component).Assembly.GetTypes().Where(t => types.Find(t.FullName!) == t).ToList();
+
+        Assert.NotEmpty(engineTypes);
+        foreach (var type in engineTypes)
+        {
+            var fresh = Activator.CreateInstance(type)!;
+            foreach (var field in ComponentTypeInfo.Of(type).DataFields)
+            {
+                string place = $"{type.Name}.{field.Name}";
+                string json = writer.Write(field.GetValue(fresh), field.FieldType, place)?.ToJsonString() ?? "null";
+                using var document = System.Text.Json.JsonDocument.Parse(json);
+                var back = reader.Read(document.RootElement, field.FieldType, place);
+                Assert.Equal(json, writer.Write(back, field.FieldType, place)?.ToJsonString() ?? "null");
+            }
+        }
+    }
+
+    [Fact]
     public void Abstract_types_and_types_without_a_parameterless_constructor_are_not_loadable()
     {
         Assert.Null(types.Find(nameof(Joint)));

@@ -8,5 +8,5 @@ public sealed class CreationProbe : Component
 {
     public SceneObject? other;
 
-    protected internal override void OnCreate() => Log.Info($"created {Object.Name} seeing {other?.Name ?? "nothing"}");
+    protected override void OnCreate() => Log.Info($"created {Object.Name} seeing {other?.Name ?? "nothing"}");
 }
