@@ -29,7 +29,7 @@ internal sealed class ObjectBuilder(ValueReader values, ComponentTypes types)
 
     private SceneObject BuildObject(JsonElement e, string place)
     {
-        var properties = Properties(e, place, ObjectProperties, "object");
+        var properties = Properties(e, place, ObjectProperties, "an object");
         if (!properties.TryGetValue("name", out var name))
             throw values.Fail(place, "the object has no name");
         var obj = new SceneObject(values.Text(name, "a name", $"{place}.name"));
@@ -54,7 +54,7 @@ internal sealed class ObjectBuilder(ValueReader values, ComponentTypes types)
 
     private Component BuildComponent(JsonElement e, string place)
     {
-        var properties = Properties(e, place, ComponentProperties, "component");
+        var properties = Properties(e, place, ComponentProperties, "a component");
         if (!properties.TryGetValue("type", out var typeElement))
             throw values.Fail(place, "the component has no type");
         string name = values.Text(typeElement, "a component type name", $"{place}.type");
@@ -76,13 +76,13 @@ internal sealed class ObjectBuilder(ValueReader values, ComponentTypes types)
     private Dictionary<string, JsonElement> Properties(JsonElement e, string place, string[] known, string what)
     {
         if (e.ValueKind != JsonValueKind.Object)
-            throw values.Wrong(e, $"an {what}", place);
+            throw values.Wrong(e, what, place);
         var found = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
         foreach (var property in e.EnumerateObject())
         {
             string at = $"{place}.{property.Name}";
             if (!known.Contains(property.Name))
-                throw values.Fail(at, $"unknown property '{property.Name}' of an {what} (expected {string.Join(", ", known)})");
+                throw values.Fail(at, $"unknown property '{property.Name}' of {what} (expected {string.Join(", ", known)})");
             if (!found.TryAdd(property.Name, property.Value))
                 throw values.Fail(at, $"'{property.Name}' is given twice");
         }
