@@ -3,8 +3,12 @@ using Brinebox.Engine.SceneGraph;
 
 namespace Brinebox.Engine.Ui;
 
-/// <summary>Routes pointer input to the scene's UI controls and answers whether the pointer is over UI.</summary>
-public sealed class UiSystem
+/// <summary>Lays out the scene's canvases, routes the pointer to their controls and answers whether a pointer is over the UI.</summary>
+/// <remarks>
+/// Only the primary pointer (the mouse, or the first finger) presses controls; the over-UI query answers for
+/// any finger. A pointer is over the UI when a graphic that takes the pointer lies under it.
+/// </remarks>
+public sealed partial class UiSystem
 {
     internal UiSystem(Scene scene) => Scene = scene;
 
@@ -12,26 +16,78 @@ public sealed class UiSystem
     public Scene Scene { get; }
 
     /// <summary>Whether the primary pointer (finger id -1) or a finger is over a UI element that takes pointer input.</summary>
-    public bool IsPointerOverUi(int fingerId = -1) => ElementAt(PointerOf(fingerId)) is not null;
-
-    /// <summary>The topmost element under a screen point, or null.</summary>
-    public object? ElementAt(Vector2 screenPoint)
+    /// <remarks>
+    /// In the frame a press of the primary pointer began over the UI, the pointer and finger 0 count as over
+    /// the UI for the rest of the frame, even if a click in that frame hid what was pressed. A finger that is
+    /// not down this frame is over nothing.
+    /// </remarks>
+    public bool IsPointerOverUi(int fingerId = -1)
     {
-        _ = screenPoint;
+        if (fingerId < 0)
+            return PressBeganOverUiThisFrame || ElementAt(Scene.Input.PointerPosition) is not null;
+        foreach (var touch in Scene.Input.Touches)
+        {
+            if (touch.FingerId != fingerId)
+                continue;
+            if (fingerId == 0 && PressBeganOverUiThisFrame)
+                return true;
+            return ElementAt(touch.Position) is not null;
+        }
+        return false;
+    }
+
+    /// <summary>The topmost graphic under a screen point that takes the pointer, or null.</summary>
+    public UiGraphic? ElementAt(Vector2 screenPoint)
+    {
+        Refresh();
+        return HitGraphic(screenPoint);
+    }
+
+    /// <summary>The control that a press at a screen point would go to, or null.</summary>
+    public Selectable? ControlAt(Vector2 screenPoint) => SelectableOf(ElementAt(screenPoint));
+
+    /// <summary>Lays out every canvas and returns what to draw, back to front.</summary>
+    public UiDrawList CollectDrawList()
+    {
+        Refresh();
+        return drawList;
+    }
+
+    private UiGraphic? HitGraphic(Vector2 screen)
+    {
+        var items = drawList.Items;
+        for (int i = items.Count - 1; i >= 0; i--)
+        {
+            var item = items[i];
+            if (!item.Graphic.raycastTarget)
+                continue;
+            if (item.Clip is { } clip && !clip.Contains(screen))
+                continue;
+            if (Matrix3x2.Invert(item.ToScreen, out var toLocal) && item.Rect.Contains(Vector2.Transform(screen, toLocal)))
+                return item.Graphic;
+        }
         return null;
     }
 
-    /// <summary>Delivers this frame's pointer input to the controls.</summary>
-    internal void ProcessInput()
+    // The nearest control at or above a graphic; a scroll view on the way takes the press for itself.
+    private static Selectable? SelectableOf(UiGraphic? graphic)
     {
+        for (var o = graphic?.Object; o is not null; o = o.Parent)
+            foreach (var c in o.Components)
+            {
+                if (c is Selectable s && s.IsActiveAndEnabled)
+                    return s;
+                if (c is ScrollView v && v.IsActiveAndEnabled)
+                    return null;
+            }
+        return null;
     }
 
-    private Vector2 PointerOf(int fingerId)
+    private static ScrollView? ScrollViewOf(UiGraphic? graphic)
     {
-        if (fingerId >= 0)
-            foreach (var touch in Scene.Input.Touches)
-                if (touch.FingerId == fingerId)
-                    return touch.Position;
-        return Scene.Input.PointerPosition;
+        for (var o = graphic?.Object; o is not null; o = o.Parent)
+            if (o.GetComponent<ScrollView>() is { IsActiveAndEnabled: true } view)
+                return view;
+        return null;
     }
 }

@@ -1,0 +1,42 @@
+using System.Numerics;
+
+namespace Brinebox.Engine.Ui;
+
+/// <summary>The root rectangle of a UI tree, laid over the screen or placed in the world.</summary>
+/// <remarks>
+/// Screen space: the canvas covers the screen; one canvas unit is <see cref="ScaleFactor"/> pixels, blended
+/// logarithmically between the width ratio and the height ratio of the screen to
+/// <see cref="referenceResolution"/>, so a layout made for the reference keeps its proportions at any window
+/// size and aspect. The canvas object is placed so that world coordinates under it are screen pixels with
+/// y up and the origin at the lower-left corner. World space: the rectangle is its own size around its
+/// pivot and the object's transform maps canvas units to world units. A canvas inside another canvas is an
+/// ordinary rectangle of the outer one.
+/// </remarks>
+public sealed class Canvas : UiRect
+{
+    /// <summary>Over the screen or in the world.</summary>
+    public CanvasMode renderMode = CanvasMode.ScreenSpace;
+
+    /// <summary>The screen size the layout was made for, pixels.</summary>
+    public Vector2 referenceResolution = new(1920f, 1080f);
+
+    /// <summary>0 follows the width ratio, 1 the height ratio; between them a logarithmic blend.</summary>
+    public float matchWidthOrHeight = 0.5f;
+
+    /// <summary>Canvases draw in increasing order (world space below screen space); later ones are hit first.</summary>
+    public int sortingOrder;
+
+    /// <summary>Pixels per canvas unit of a screen-space canvas at the latest layout; 1 in world space.</summary>
+    public float ScaleFactor { get; internal set; } = 1f;
+
+    /// <summary>Pixels per canvas unit for a screen size, a reference resolution and a match between width (0) and height (1).</summary>
+    public static float ScaleFor(Vector2 screen, Vector2 reference, float match)
+    {
+        if (screen.X <= 0f || screen.Y <= 0f || reference.X <= 0f || reference.Y <= 0f)
+            return 1f;
+        float m = Math.Clamp(match, 0f, 1f);
+        float logWidth = MathF.Log2(screen.X / reference.X);
+        float logHeight = MathF.Log2(screen.Y / reference.Y);
+        return MathF.Pow(2f, logWidth + (logHeight - logWidth) * m);
+    }
+}

@@ -1,0 +1,14 @@
+namespace Brinebox.Engine.Ui;
+
+/// <summary>A simple text in the default font at a whole-number size.</summary>
+public sealed class PlainText : UiText
+{
+    /// <summary>Height of a line, canvas units.</summary>
+    public int fontSize = 24;
+
+    /// <inheritdoc/>
+    public override float DrawFontSize => fontSize;
+
+    /// <inheritdoc/>
+    public override UiFont? DrawFont => null;
+}

@@ -1,0 +1,17 @@
+namespace Brinebox.Engine.Ui;
+
+/// <summary>A text with its own font asset and font size, both changeable at run time.</summary>
+public sealed class TextLabel : UiText
+{
+    /// <summary>The font asset; null for the backend's default font.</summary>
+    public UiFont? font;
+
+    /// <summary>Height of a line, canvas units.</summary>
+    public float fontSize = 36f;
+
+    /// <inheritdoc/>
+    public override float DrawFontSize => fontSize;
+
+    /// <inheritdoc/>
+    public override UiFont? DrawFont => font;
+}
