@@ -29,6 +29,7 @@ public sealed partial class UiSystem
         var input = Scene.Input;
         var pointer = input.PointerPosition;
         Refresh();
+        bool acted = pressing || input.PrimaryDown;
         if (input.PrimaryDown)
             BeginPress(pointer);
         else if (pressing && input.PrimaryHeld)
@@ -37,9 +38,12 @@ public sealed partial class UiSystem
             EndPress(pointer);
         if (input.Wheel != 0f)
         {
-            Refresh();
+            acted = true;
             ScrollViewOf(HitGraphic(pointer))?.Wheel(input.Wheel);
         }
+        // Controls may have moved or hidden things; without any action the first layout still holds.
+        if (acted)
+            Refresh();
         ShowStates(pointer);
     }
 
@@ -107,7 +111,6 @@ public sealed partial class UiSystem
 
     private void ShowStates(Vector2 pointer)
     {
-        Refresh();
         var hovered = SelectableOf(HitGraphic(pointer));
         Scene.FindAll(selectables);
         foreach (var s in selectables)

@@ -12,6 +12,7 @@ public sealed partial class UiSystem
     private readonly List<Canvas> found = [];
     private readonly List<Canvas> rootCanvases = [];
     private readonly List<ScrollView> openViews = [];
+    private readonly List<Camera> cameras = [];
     private bool refreshing;
 
     /// <summary>Counts layout passes; a rectangle laid out in the latest pass is shown.</summary>
@@ -29,15 +30,25 @@ public sealed partial class UiSystem
             Pass++;
             drawList.Clear();
             CollectRootCanvases();
-            var camera = Camera.MainOf(Scene);
             foreach (var canvas in rootCanvases)
-                LayOutCanvas(canvas, camera);
+                LayOutCanvas(canvas);
         }
         finally
         {
             refreshing = false;
             openViews.Clear();
         }
+    }
+
+    // The main camera as the camera itself picks it, without a list per call.
+    private Camera? MainCamera()
+    {
+        Scene.FindAll(cameras);
+        Camera? best = null;
+        foreach (var cam in cameras)
+            if (cam.Enabled && (best is null || cam.depth < best.depth))
+                best = cam;
+        return best;
     }
 
     /// <summary>Drops the 3D parts of a transform matrix: x and y as an orthographic camera along z sees them.</summary>
@@ -80,7 +91,7 @@ public sealed partial class UiSystem
         return modeA != modeB ? modeA > modeB : a.sortingOrder > b.sortingOrder;
     }
 
-    private void LayOutCanvas(Canvas canvas, Camera? camera)
+    private void LayOutCanvas(Canvas canvas)
     {
         Matrix3x2 worldToScreen;
         if (canvas.renderMode == CanvasMode.ScreenSpace)
@@ -96,6 +107,7 @@ public sealed partial class UiSystem
         }
         else
         {
+            var camera = MainCamera();
             if (camera is null || camera.UnitsPerPixel <= 0f || !camera.Sees(canvas.Object.Layer))
                 return;
             canvas.ScaleFactor = 1f;
@@ -211,9 +223,10 @@ public sealed partial class UiSystem
 
     private void EmitGraphics(SceneObject obj, UiRect rect, Aabb2? clip, in PassContext pass)
     {
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is not UiGraphic { Enabled: true, IsRemoved: false } graphic)
+            if (components[i] is not UiGraphic { Enabled: true, IsRemoved: false } graphic)
                 continue;
             var kind = graphic is UiText ? UiDrawKind.Text : UiDrawKind.Image;
             drawList.Add(new UiDrawItem(kind, graphic, pass.Canvas, rect.localRect, rect.toScreen, clip, graphic.DrawColor));

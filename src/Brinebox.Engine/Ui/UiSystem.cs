@@ -73,13 +73,16 @@ public sealed partial class UiSystem
     private static Selectable? SelectableOf(UiGraphic? graphic)
     {
         for (var o = graphic?.Object; o is not null; o = o.Parent)
-            foreach (var c in o.Components)
+        {
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (c is Selectable s && s.IsActiveAndEnabled)
+                if (components[i] is Selectable s && s.IsActiveAndEnabled)
                     return s;
-                if (c is ScrollView v && v.IsActiveAndEnabled)
+                if (components[i] is ScrollView v && v.IsActiveAndEnabled)
                     return null;
             }
+        }
         return null;
     }
 
