@@ -6,5 +6,5 @@ public sealed class Button : Selectable
     /// <summary>Raised on each click.</summary>
     public UiEvent onClick = new();
 
-    internal override void Clicked() => onClick.Raise(this);
+    internal override void Clicked() => onClick.Raise(this, "onClick");
 }

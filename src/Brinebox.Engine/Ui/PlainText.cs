@@ -1,3 +1,5 @@
+using Brinebox.Engine.Rendering;
+
 namespace Brinebox.Engine.Ui;
 
 /// <summary>A simple text in the default font at a whole-number size.</summary>
@@ -10,5 +12,5 @@ public sealed class PlainText : UiText
     public override float DrawFontSize => fontSize;
 
     /// <inheritdoc/>
-    public override UiFont? DrawFont => null;
+    public override FontAsset? DrawFont => null;
 }

@@ -54,7 +54,7 @@ public abstract class Selectable : Component
     }
 
     /// <inheritdoc/>
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         // A hidden control comes back at rest, not in the state it was left in.
         ShowState(interactable ? SelectableState.Normal : SelectableState.Disabled);

@@ -72,7 +72,7 @@ public sealed class Slider : Selectable
             return;
         currentValue = v;
         if (notify)
-            onValueChanged.Raise(v, this);
+            onValueChanged.Raise(v, this, "onValueChanged");
     }
 
     private bool Vertical => direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;

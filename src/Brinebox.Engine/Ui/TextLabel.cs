@@ -1,10 +1,12 @@
+using Brinebox.Engine.Rendering;
+
 namespace Brinebox.Engine.Ui;
 
 /// <summary>A text with its own font asset and font size, both changeable at run time.</summary>
 public sealed class TextLabel : UiText
 {
     /// <summary>The font asset; null for the backend's default font.</summary>
-    public UiFont? font;
+    public FontAsset? font;
 
     /// <summary>Height of a line, canvas units.</summary>
     public float fontSize = 36f;
@@ -13,5 +15,5 @@ public sealed class TextLabel : UiText
     public override float DrawFontSize => fontSize;
 
     /// <inheritdoc/>
-    public override UiFont? DrawFont => font;
+    public override FontAsset? DrawFont => font;
 }

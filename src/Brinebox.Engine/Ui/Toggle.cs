@@ -22,7 +22,7 @@ public sealed class Toggle : Selectable
             if (on == value)
                 return;
             SetIsOnWithoutNotify(value);
-            onValueChanged.Raise(value, this);
+            onValueChanged.Raise(value, this, "onValueChanged");
         }
     }
 
@@ -36,7 +36,7 @@ public sealed class Toggle : Selectable
     internal override void Clicked() => isOn = !isOn;
 
     /// <inheritdoc/>
-    protected internal override void OnEnable() => ShowGraphic();
+    protected override void OnEnable() => ShowGraphic();
 
     private void ShowGraphic()
     {

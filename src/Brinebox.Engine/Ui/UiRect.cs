@@ -127,7 +127,7 @@ public class UiRect : Component
     internal bool Shown => Object.Scene is { } scene && layoutPass == scene.Ui.Pass;
 
     /// <inheritdoc/>
-    protected internal sealed override void OnCreate()
+    protected sealed override void OnCreate()
     {
         // A screen canvas takes its place at once, so that world positions under it mean pixels from the start.
         if (this is Canvas canvas)

@@ -1,3 +1,5 @@
+using Brinebox.Engine.Rendering;
+
 namespace Brinebox.Engine.Ui;
 
 /// <summary>A text drawn inside a UI rectangle: wording, alignment and wrapping; size and font come from the kind of text.</summary>
@@ -19,5 +21,5 @@ public abstract class UiText : UiGraphic
     public abstract float DrawFontSize { get; }
 
     /// <summary>The font to draw with; null for the backend's default font.</summary>
-    public abstract UiFont? DrawFont { get; }
+    public abstract FontAsset? DrawFont { get; }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brinebox.Engine.Input;
+using Brinebox.Engine.SceneGraph;
 using Brinebox.Engine.Ui;
 
 namespace Brinebox.Engine.Tests.Ui;
@@ -46,11 +47,11 @@ public class PointerOverUiTests
         Assert.Equal([true, true, false], asker.Answers);
     }
 
-    private sealed class OverUiRecorder : SceneGraph.Component
+    private sealed class OverUiRecorder : Component
     {
         public List<bool> Answers { get; } = [];
 
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
             if (Scene.Input.TouchCount > 0)
                 Answers.Add(Scene.Ui.IsPointerOverUi(Scene.Input.GetTouch(0).FingerId));
