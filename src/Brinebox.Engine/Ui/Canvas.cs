@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brinebox.Engine.SceneGraph;
 
 namespace Brinebox.Engine.Ui;
 
@@ -28,6 +29,16 @@ public sealed class Canvas : UiRect
 
     /// <summary>Pixels per canvas unit of a screen-space canvas at the latest layout; 1 in world space.</summary>
     public float ScaleFactor { get; internal set; } = 1f;
+
+    /// <summary>The outermost canvas an object lies in (itself included), or null; the world's drawing skips renderers inside one.</summary>
+    public static Canvas? Holding(SceneObject obj)
+    {
+        Canvas? found = null;
+        for (var o = obj; o is not null; o = o.Parent)
+            if (o.GetComponent<Canvas>() is { } c)
+                found = c;
+        return found;
+    }
 
     /// <summary>Pixels per canvas unit for a screen size, a reference resolution and a match between width (0) and height (1).</summary>
     public static float ScaleFor(Vector2 screen, Vector2 reference, float match)

@@ -87,17 +87,7 @@ public class UiRect : Component
     }
 
     /// <summary>The outermost canvas this rectangle lies in, or null.</summary>
-    public Canvas? Canvas
-    {
-        get
-        {
-            Canvas? found = null;
-            for (var o = Object; o is not null; o = o.Parent)
-                if (o.GetComponent<Canvas>() is { } c)
-                    found = c;
-            return found;
-        }
-    }
+    public Canvas? Canvas => Canvas.Holding(Object);
 
     /// <summary>The screen pixel (y down) showing a point of the rectangle given as fractions of its size.</summary>
     public Vector2 ScreenPoint(Vector2 normalized)

@@ -13,6 +13,8 @@ public sealed partial class UiSystem
     private readonly List<Canvas> rootCanvases = [];
     private readonly List<ScrollView> openViews = [];
     private readonly List<Camera> cameras = [];
+    private readonly List<SpriteRenderer> plainRenderers = [];
+    private readonly List<SceneObject> plainNested = [];
     private bool refreshing;
 
     /// <summary>Counts layout passes; a rectangle laid out in the latest pass is shown.</summary>
@@ -150,8 +152,12 @@ public sealed partial class UiSystem
         if (!obj.ActiveInHierarchy)
             return;
         var rect = obj.GetComponent<UiRect>();
-        if (rect is not null)
-            Place(rect, parent, pass, isRoot);
+        if (rect is null)
+        {
+            VisitPlain(obj, clip, pass);
+            return;
+        }
+        Place(rect, parent, pass, isRoot);
 
         var view = obj.GetComponent<ScrollView>();
         if (view is { IsActiveAndEnabled: true })
@@ -159,15 +165,12 @@ public sealed partial class UiSystem
         else
             view = null;
 
+        EmitGraphics(obj, rect, clip, pass);
         var childClip = clip;
-        if (rect is not null)
+        if (rect.clipChildren || IsOpenViewport(rect))
         {
-            EmitGraphics(obj, rect, clip, pass);
-            if (rect.clipChildren || IsOpenViewport(rect))
-            {
-                var box = rect.ScreenBoundsNow;
-                childClip = clip is { } outer ? outer.Intersect(box) : box;
-            }
+            var box = rect.ScreenBoundsNow;
+            childClip = clip is { } outer ? outer.Intersect(box) : box;
         }
 
         for (int i = 0; i < obj.ChildCount; i++)
@@ -176,6 +179,64 @@ public sealed partial class UiSystem
         if (view is not null)
             openViews.Remove(view);
     }
+
+    // A subtree of objects without rectangles (a ship preview on a button): its sprite renderers draw at this
+    // point of the canvas's order, among themselves by sorting order, then far to near, then in scene order.
+    private void VisitPlain(SceneObject top, Aabb2? clip, in PassContext pass)
+    {
+        // Shared lists with a start mark: a rectangle nested in the subtree may hold a subtree of its own.
+        int firstRenderer = plainRenderers.Count;
+        int firstNested = plainNested.Count;
+        CollectPlain(top);
+        SortRenderers(firstRenderer);
+        for (int i = firstRenderer; i < plainRenderers.Count; i++)
+        {
+            var r = plainRenderers[i];
+            var sprite = r.sprite!;
+            var toScreen = Flat(r.Transform.LocalToWorld) * pass.WorldToScreen;
+            drawList.Add(new UiDrawItem(UiDrawKind.Sprite, r, pass.Canvas, new Aabb2(sprite.Min, sprite.Max), toScreen, clip, r.color));
+        }
+        plainRenderers.RemoveRange(firstRenderer, plainRenderers.Count - firstRenderer);
+        for (int i = firstNested; i < plainNested.Count; i++)
+            Visit(plainNested[i], null, clip, pass, isRoot: false);
+        plainNested.RemoveRange(firstNested, plainNested.Count - firstNested);
+    }
+
+    private void CollectPlain(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy)
+            return;
+        if (obj.GetComponent<UiRect>() is not null)
+        {
+            plainNested.Add(obj);
+            return;
+        }
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is SpriteRenderer { Enabled: true, IsRemoved: false, sprite: not null } r)
+                plainRenderers.Add(r);
+        for (int i = 0; i < obj.ChildCount; i++)
+            CollectPlain(obj.GetChild(i));
+    }
+
+    // Insertion sort from a mark: stable, no allocation, and previews hold few parts.
+    private void SortRenderers(int first)
+    {
+        for (int i = first + 1; i < plainRenderers.Count; i++)
+        {
+            var item = plainRenderers[i];
+            int j = i - 1;
+            while (j >= first && DrawsAfter(plainRenderers[j], item))
+            {
+                plainRenderers[j + 1] = plainRenderers[j];
+                j--;
+            }
+            plainRenderers[j + 1] = item;
+        }
+    }
+
+    private static bool DrawsAfter(SpriteRenderer a, SpriteRenderer b) =>
+        a.sortingOrder != b.sortingOrder ? a.sortingOrder > b.sortingOrder : a.Transform.Position.Z < b.Transform.Position.Z;
 
     private void Place(UiRect rect, UiRect? parent, in PassContext pass, bool isRoot)
     {

@@ -59,12 +59,12 @@ public sealed partial class UiSystem
         for (int i = items.Count - 1; i >= 0; i--)
         {
             var item = items[i];
-            if (!item.Graphic.raycastTarget)
+            if (item.Source is not UiGraphic { raycastTarget: true } graphic)
                 continue;
             if (item.Clip is { } clip && !clip.Contains(screen))
                 continue;
             if (Matrix3x2.Invert(item.ToScreen, out var toLocal) && item.Rect.Contains(Vector2.Transform(screen, toLocal)))
-                return item.Graphic;
+                return graphic;
         }
         return null;
     }

@@ -76,7 +76,7 @@ public class ScrollAndGridTests
         var below = buttons[9]; // row 3: 330..430 below the top, outside the 300 high viewport
         var viewport = view.Viewport!.ScreenBounds;
 
-        var item = ui.Scene.Ui.CollectDrawList().Items.Single(i => i.Graphic.Object == below.Object);
+        var item = ui.Scene.Ui.CollectDrawList().Items.Single(i => i.Source.Object == below.Object);
         Assert.Equal(viewport, item.Clip);
         ui.Host.Click(below);
         Assert.Empty(clicks);
