@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brinebox.Engine.Rendering;
 using Brinebox.Engine.SceneGraph;
 
 namespace Brinebox.Engine.Ui;
@@ -13,8 +14,11 @@ namespace Brinebox.Engine.Ui;
 /// pivot and the object's transform maps canvas units to world units. A canvas inside another canvas is an
 /// ordinary rectangle of the outer one.
 /// </remarks>
-public sealed class Canvas : UiRect
+public sealed class Canvas : UiRect, IScreenDrawn
 {
+    // World-space canvases are drawn before every screen-space one, whatever their sorting orders.
+    private const int WorldSpaceOrders = int.MinValue / 2;
+
     /// <summary>Over the screen or in the world.</summary>
     public CanvasMode renderMode = CanvasMode.ScreenSpace;
 
@@ -29,6 +33,17 @@ public sealed class Canvas : UiRect
 
     /// <summary>Pixels per canvas unit of a screen-space canvas at the latest layout; 1 in world space.</summary>
     public float ScaleFactor { get; internal set; } = 1f;
+
+    /// <inheritdoc/>
+    public int ScreenOrder => renderMode == CanvasMode.WorldSpace ? WorldSpaceOrders + sortingOrder : sortingOrder;
+
+    /// <inheritdoc/>
+    public void DrawScreen(IScreenPainter painter)
+    {
+        // A canvas inside another is drawn by the outer one.
+        if (Holding(Object) == this)
+            UiPainter.Paint(Scene.Ui.DrawListForPaint(), this, painter);
+    }
 
     /// <summary>The outermost canvas an object lies in (itself included), or null; the world's drawing skips renderers inside one.</summary>
     public static Canvas? Holding(SceneObject obj)

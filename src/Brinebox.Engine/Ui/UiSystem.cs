@@ -10,6 +10,8 @@ namespace Brinebox.Engine.Ui;
 /// </remarks>
 public sealed partial class UiSystem
 {
+    private long paintedFrame = -1;
+
     internal UiSystem(Scene scene) => Scene = scene;
 
     /// <summary>The scene whose canvases this system serves.</summary>
@@ -50,6 +52,17 @@ public sealed partial class UiSystem
     public UiDrawList CollectDrawList()
     {
         Refresh();
+        return drawList;
+    }
+
+    /// <summary>The draw list for the canvases drawn this frame: the first canvas drawn lays the UI out for all of them.</summary>
+    internal UiDrawList DrawListForPaint()
+    {
+        if (paintedFrame != Scene.Clock.FrameCount)
+        {
+            Refresh();
+            paintedFrame = Scene.Clock.FrameCount;
+        }
         return drawList;
     }
 

@@ -20,6 +20,54 @@ public abstract class UiText : UiGraphic
     /// <summary>Height of a line, canvas units.</summary>
     public abstract float DrawFontSize { get; }
 
+    // The lines of the latest layout, kept while the wording, font, size and width stay the same.
+    private readonly List<(string Line, float Width)> lines = [];
+    private (string Text, FontAsset? Font, float Size, float Width, bool Wrap)? linesKey;
+
+    /// <summary>Height of one line in pixels at the latest layout.</summary>
+    internal float LineHeight { get; private set; }
+
+    /// <summary>The wording broken into lines (at newlines, and at spaces to fit a width when wrapping), with their widths in pixels.</summary>
+    internal IReadOnlyList<(string Line, float Width)> LinesFor(IScreenPainter painter, float pixelSize, float width)
+    {
+        var key = (text, DrawFont, pixelSize, width, wrap);
+        if (linesKey == key)
+            return lines;
+        linesKey = key;
+        lines.Clear();
+        var font = DrawFont;
+        LineHeight = painter.MeasureText(font, pixelSize, "Ag").Y;
+        foreach (var paragraph in text.Split('\n'))
+        {
+            if (!wrap)
+            {
+                lines.Add((paragraph, painter.MeasureText(font, pixelSize, paragraph).X));
+                continue;
+            }
+            string current = "";
+            float currentWidth = 0f;
+            foreach (var word in paragraph.Split(' '))
+            {
+                string candidate = current.Length == 0 ? word : current + " " + word;
+                float candidateWidth = painter.MeasureText(font, pixelSize, candidate).X;
+                // A word wider than the line keeps a line of its own rather than being cut.
+                if (current.Length > 0 && candidateWidth > width)
+                {
+                    lines.Add((current, currentWidth));
+                    current = word;
+                    currentWidth = painter.MeasureText(font, pixelSize, word).X;
+                }
+                else
+                {
+                    current = candidate;
+                    currentWidth = candidateWidth;
+                }
+            }
+            lines.Add((current, currentWidth));
+        }
+        return lines;
+    }
+
     /// <summary>The font to draw with; null for the backend's default font.</summary>
     public abstract FontAsset? DrawFont { get; }
 }

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Brinebox.Engine.Mathematics;
+using Brinebox.Engine.Rendering;
+
+namespace Brinebox.Engine.Ui;
+
+/// <summary>Turns the draw items of one canvas into the backend's screen drawing: fills, sprites, text lines and clips.</summary>
+internal static class UiPainter
+{
+    // Stands in for a plain fill that a rotation keeps from being an axis-aligned rectangle.
+    private static readonly Sprite WhiteSquare = Sprite.Rectangle("ui/white", Vector2.One, Rgba.White, 4f);
+
+    public static void Paint(UiDrawList list, Canvas canvas, IScreenPainter painter)
+    {
+        Aabb2? open = null;
+        foreach (var item in list.Items)
+        {
+            if (item.Canvas != canvas)
+                continue;
+            if (item.Clip != open)
+            {
+                if (open is not null)
+                    painter.PopClip();
+                if (item.Clip is { } clip)
+                    painter.PushClip(clip.Min, clip.Max);
+                open = item.Clip;
+            }
+            switch (item.Kind)
+            {
+                case UiDrawKind.Image:
+                    PaintImage(item, (UiImage)item.Source, painter);
+                    break;
+                case UiDrawKind.Text:
+                    PaintText(item, (UiText)item.Source, painter);
+                    break;
+                case UiDrawKind.Sprite:
+                    painter.DrawSprite(item.Sprite!, item.ToScreen, item.Color);
+                    break;
+            }
+        }
+        if (open is not null)
+            painter.PopClip();
+    }
+
+    private static void PaintImage(in UiDrawItem item, UiImage image, IScreenPainter painter)
+    {
+        if (image.sprite is { } sprite)
+        {
+            painter.DrawSprite(sprite, Fit(new Aabb2(sprite.Min, sprite.Max), item.Rect, image.preserveAspect) * item.ToScreen, item.Color);
+            return;
+        }
+        if (!item.IsAxisAligned)
+        {
+            painter.DrawSprite(WhiteSquare, Fit(new Aabb2(WhiteSquare.Min, WhiteSquare.Max), item.Rect, keepAspect: false) * item.ToScreen, item.Color);
+            return;
+        }
+        var box = item.ScreenBounds;
+        float radius = MathF.Min(image.cornerRadius * item.PixelScale, MathF.Min(box.Size.X, box.Size.Y) * 0.5f);
+        if (radius < 0.5f)
+            painter.FillRect(box.Min, box.Max, item.Color);
+        else
+            FillRounded(box, radius, item.Color, painter);
+    }
+
+    /// <summary>Fills a rectangle with rounded corners as a middle band and one strip per pixel row of the corners.</summary>
+    internal static void FillRounded(Aabb2 box, float radius, Rgba color, IScreenPainter painter)
+    {
+        var (min, max) = (box.Min, box.Max);
+        painter.FillRect(new Vector2(min.X, min.Y + radius), new Vector2(max.X, max.Y - radius), color);
+        int rows = (int)MathF.Ceiling(radius);
+        for (int k = 0; k < rows; k++)
+        {
+            float top = k;
+            float bottom = MathF.Min(k + 1f, radius);
+            float dy = radius - (top + bottom) * 0.5f;
+            float inset = radius - MathF.Sqrt(MathF.Max(0f, radius * radius - dy * dy));
+            painter.FillRect(new Vector2(min.X + inset, min.Y + top), new Vector2(max.X - inset, min.Y + bottom), color);
+            painter.FillRect(new Vector2(min.X + inset, max.Y - bottom), new Vector2(max.X - inset, max.Y - top), color);
+        }
+    }
+
+    /// <summary>Maps one box onto another (uniformly scaled and centred when the aspect is kept).</summary>
+    internal static Matrix3x2 Fit(Aabb2 from, Aabb2 to, bool keepAspect)
+    {
+        var fromSize = from.Size;
+        if (fromSize.X <= 0f || fromSize.Y <= 0f)
+            return Matrix3x2.CreateScale(0f);
+        var scale = to.Size / fromSize;
+        var target = to;
+        if (keepAspect)
+        {
+            float s = MathF.Min(scale.X, scale.Y);
+            scale = new Vector2(s);
+            var size = fromSize * s;
+            target = Aabb2.FromPositionSize(to.Center - size * 0.5f, size);
+        }
+        return new Matrix3x2(scale.X, 0f, 0f, scale.Y, target.Min.X - from.Min.X * scale.X, target.Min.Y - from.Min.Y * scale.Y);
+    }
+
+    private static void PaintText(in UiDrawItem item, UiText text, IScreenPainter painter)
+    {
+        float size = text.DrawFontSize * item.PixelScale;
+        if (string.IsNullOrEmpty(text.text) || size < 1f)
+            return;
+        var box = item.ScreenBounds;
+        var lines = text.LinesFor(painter, size, box.Size.X);
+        float lineHeight = text.LineHeight;
+        int align = (int)text.alignment;
+        int column = align % 3;
+        int row = align / 3;
+        float height = lines.Count * lineHeight;
+        float y = row switch
+        {
+            0 => box.Min.Y,
+            1 => box.Center.Y - height * 0.5f,
+            _ => box.Max.Y - height,
+        };
+        foreach (var (line, width) in lines)
+        {
+            float x = column switch
+            {
+                0 => box.Min.X,
+                1 => box.Center.X - width * 0.5f,
+                _ => box.Max.X - width,
+            };
+            // Whole pixels keep the glyphs sharp.
+            painter.DrawText(text.DrawFont, size, line, new Vector2(MathF.Round(x), MathF.Round(y)), item.Color);
+            y += lineHeight;
+        }
+    }
+}
