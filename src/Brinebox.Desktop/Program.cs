@@ -1,6 +1,74 @@
+using Brinebox.Desktop.Drawing;
+using Brinebox.Desktop.Platform;
+using Brinebox.Engine.Data;
+using Brinebox.Engine.Diagnostics;
+
 namespace Brinebox.Desktop;
 
 internal static class Program
 {
-    private static int Main() => 0;
+    private static int Main(string[] args)
+    {
+        DesktopOptions options;
+        try
+        {
+            options = DesktopOptions.Parse(args);
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine($"Brinebox: {e.Message}");
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return ExitCodes.BadArguments;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return ExitCodes.Ok;
+        }
+
+        Log.ToConsole = true;
+        try
+        {
+            Log.OpenFile(Path.Combine(UserFolders.Data(), "brinebox.log"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("The log file cannot be written: " + e.Message);
+        }
+
+        try
+        {
+            using var runner = new GameRunner(options);
+            return runner.Run();
+        }
+        catch (ContentException e)
+        {
+            return Fail($"bad content: {e.Message}", ExitCodes.BadContent);
+        }
+        catch (ShaderException e)
+        {
+            return Fail($"bad shader: {e.Message}", ExitCodes.BadShader);
+        }
+        catch (StartupException e)
+        {
+            return Fail(e.Message, e.ExitCode);
+        }
+        catch (FormatException e)
+        {
+            return Fail(e.Message, ExitCodes.BadArguments);
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    private static int Fail(string message, int code)
+    {
+        // Once on the console, plainly; the log file gets it too.
+        Log.ToConsole = false;
+        Log.Error("Brinebox stopped: " + message);
+        Console.Error.WriteLine($"Brinebox: {message}");
+        return code;
+    }
 }

@@ -1,0 +1,62 @@
+using System.Globalization;
+
+namespace Brinebox.Desktop;
+
+/// <summary>The command line: what to run and how, for players and for tests.</summary>
+internal sealed record DesktopOptions
+{
+    public const string Usage = """
+        Usage: Brinebox [options]
+          --size WxH          window size in pixels (default 1280x720)
+          --frames N          run N frames, then exit with code 0
+          --screenshot PATH   write the last frame to PATH as PNG
+          --input FILE        replay a script of frame-stamped pointer and key events
+          --scene NAME        scene to run (default: the game's scene; "sea", "test-sprites")
+          --content DIR       content folder (default: the one beside the program)
+          --font FILE         TTF file to use for every font
+          --help              show this text
+        """;
+
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public int? Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public string? InputScript { get; init; }
+    public string? Scene { get; init; }
+    public string? ContentRoot { get; init; }
+    public string? FontFile { get; init; }
+    public bool Help { get; init; }
+
+    /// <summary>Parses the arguments; a bad one is a <see cref="FormatException"/> naming it.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string Value() => i + 1 < args.Count ? args[++i] : throw new FormatException($"{arg} needs a value");
+            o = arg switch
+            {
+                "--size" => WithSize(o, Value()),
+                "--frames" => o with { Frames = int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : throw new FormatException("--frames takes a whole number above 0") },
+                "--screenshot" => o with { ScreenshotPath = Value() },
+                "--input" => o with { InputScript = Value() },
+                "--scene" => o with { Scene = Value() },
+                "--content" => o with { ContentRoot = Value() },
+                "--font" => o with { FontFile = Value() },
+                "--help" or "-h" => o with { Help = true },
+                _ => throw new FormatException($"unknown option '{arg}'"),
+            };
+        }
+        return o;
+    }
+
+    private static DesktopOptions WithSize(DesktopOptions o, string text)
+    {
+        var parts = text.ToLowerInvariant().Split('x');
+        if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) &&
+            int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) && w is >= 64 and <= 16384 && h is >= 64 and <= 16384)
+            return o with { Width = w, Height = h };
+        throw new FormatException($"--size takes WIDTHxHEIGHT in pixels (64..16384), not '{text}'");
+    }
+}

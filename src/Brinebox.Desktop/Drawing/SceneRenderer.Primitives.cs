@@ -1,0 +1,95 @@
+using System.Numerics;
+using Brinebox.Engine.Mathematics;
+using Brinebox.Engine.Rendering;
+using Brinebox.Engine.SceneGraph;
+using Raylib_cs;
+using Material = Brinebox.Engine.Rendering.Material;
+using Mesh = Brinebox.Engine.Rendering.Mesh;
+using Transform = Brinebox.Engine.SceneGraph.Transform;
+
+namespace Brinebox.Desktop.Drawing;
+
+// Sprites, meshes and particles as textured triangles in screen pixels.
+internal sealed partial class SceneRenderer
+{
+    private const int Quads = 7, Triangles = 4;
+
+    private void DrawSprite(Sprite sprite, Transform transform, Rgba tint)
+    {
+        var tex = sprites.Get(sprite);
+        var c = tint.ToColor();
+        Rlgl.SetTexture(tex.Texture.Id);
+        Rlgl.Begin(Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Corner(transform, new(tex.LocalMin.X, tex.LocalMax.Y), 0f, 0f);
+        Corner(transform, tex.LocalMin, 0f, 1f);
+        Corner(transform, new(tex.LocalMax.X, tex.LocalMin.Y), 1f, 1f);
+        Corner(transform, tex.LocalMax, 1f, 0f);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void Corner(Transform transform, Vector2 local, float u, float v)
+    {
+        var s = ToScreen(transform.TransformPoint(local));
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(s.X, s.Y);
+    }
+
+    private void DrawMesh(Mesh mesh, Transform transform, Material? material)
+    {
+        var vertices = mesh.VertexData;
+        var triangles = mesh.TriangleData;
+        var uvs = mesh.UvData;
+        var colors = mesh.ColorData;
+        var m = transform.LocalToWorld;
+        uint texture = material is not null && MainTexture(material) is { } t ? t : Rlgl.GetTextureIdDefault();
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(Triangles);
+        foreach (int index in triangles)
+        {
+            var c = colors.Length > 0 ? colors[index].ToColor() : Color.White;
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            var uv = uvs.Length > 0 ? uvs[index] : Vector2.Zero;
+            // Mesh coordinates have v up; textures are stored top row first.
+            Rlgl.TexCoord2f(uv.X, 1f - uv.Y);
+            var local = vertices[index];
+            var world = new Vector2(local.X * m.M11 + local.Y * m.M21 + local.Z * m.M31 + m.M41, local.X * m.M12 + local.Y * m.M22 + local.Z * m.M32 + m.M42);
+            var s = ToScreen(world);
+            Rlgl.Vertex2f(s.X, s.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawParticles(ParticleEmitter emitter)
+    {
+        var particles = emitter.Particles;
+        if (particles.Length == 0)
+            return;
+        var sprite = emitter.sprite ?? sprites.Dot;
+        var tex = sprites.Get(sprite);
+        float height = sprite.Size.Y > 0 ? sprite.Size.Y : 1f;
+        Rlgl.SetTexture(tex.Texture.Id);
+        Rlgl.Begin(Quads);
+        foreach (var p in particles)
+        {
+            float k = p.Size / height;
+            var c = p.Color.ToColor();
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Point(p.Position + new Vector2(tex.LocalMin.X, tex.LocalMax.Y) * k, 0f, 0f);
+            Point(p.Position + tex.LocalMin * k, 0f, 1f);
+            Point(p.Position + new Vector2(tex.LocalMax.X, tex.LocalMin.Y) * k, 1f, 1f);
+            Point(p.Position + tex.LocalMax * k, 1f, 0f);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void Point(Vector2 world, float u, float v)
+    {
+        var s = ToScreen(world);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(s.X, s.Y);
+    }
+}

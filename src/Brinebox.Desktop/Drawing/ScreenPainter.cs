@@ -1,0 +1,79 @@
+using System.Numerics;
+using Brinebox.Desktop.Text;
+using Brinebox.Engine.Mathematics;
+using Brinebox.Engine.Rendering;
+using Raylib_cs;
+
+namespace Brinebox.Desktop.Drawing;
+
+/// <summary>Draws the screen-space pass (UI) in window pixels: rectangles, sprites, text and clipping.</summary>
+internal sealed class ScreenPainter(SpriteTextures sprites, FontCache fonts) : IScreenPainter
+{
+    private readonly Stack<(Vector2 Min, Vector2 Max)> clips = new();
+
+    public Vector2 ScreenSize { get; set; }
+
+    public void FillRect(Vector2 min, Vector2 max, Rgba color) =>
+        Raylib.DrawRectangleRec(new Rectangle(min.X, min.Y, max.X - min.X, max.Y - min.Y), color.ToColor());
+
+    public void DrawSprite(Sprite sprite, Matrix3x2 localToScreen, Rgba tint)
+    {
+        var tex = sprites.Get(sprite);
+        var c = tint.ToColor();
+        Rlgl.SetTexture(tex.Texture.Id);
+        Rlgl.Begin(7);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Corner(localToScreen, new(tex.LocalMin.X, tex.LocalMax.Y), 0f, 0f);
+        Corner(localToScreen, tex.LocalMin, 0f, 1f);
+        Corner(localToScreen, new(tex.LocalMax.X, tex.LocalMin.Y), 1f, 1f);
+        Corner(localToScreen, tex.LocalMax, 1f, 0f);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public Vector2 MeasureText(FontAsset? font, float size, string text) => fonts.Measure(font, size, text);
+
+    public void DrawText(FontAsset? font, float size, string text, Vector2 topLeft, Rgba color) =>
+        fonts.Draw(font, size, text, topLeft, color.ToColor());
+
+    public void PushClip(Vector2 min, Vector2 max)
+    {
+        if (clips.TryPeek(out var outer))
+        {
+            min = Vector2.Max(min, outer.Min);
+            max = Vector2.Min(max, outer.Max);
+        }
+        max = Vector2.Max(min, max);
+        clips.Push((min, max));
+        Apply(min, max);
+    }
+
+    public void PopClip()
+    {
+        if (clips.Count == 0)
+            return;
+        clips.Pop();
+        Raylib.EndScissorMode();
+        if (clips.TryPeek(out var outer))
+            Apply(outer.Min, outer.Max);
+    }
+
+    /// <summary>Ends any clip a drawer left open, so it cannot cut the next frame.</summary>
+    public void Reset()
+    {
+        if (clips.Count == 0)
+            return;
+        clips.Clear();
+        Raylib.EndScissorMode();
+    }
+
+    private static void Apply(Vector2 min, Vector2 max) =>
+        Raylib.BeginScissorMode((int)MathF.Floor(min.X), (int)MathF.Floor(min.Y), (int)MathF.Ceiling(max.X - min.X), (int)MathF.Ceiling(max.Y - min.Y));
+
+    private static void Corner(Matrix3x2 m, Vector2 local, float u, float v)
+    {
+        var s = Vector2.Transform(local, m);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(s.X, s.Y);
+    }
+}

@@ -1,0 +1,147 @@
+using Brinebox.Desktop.Audio;
+using Brinebox.Desktop.Drawing;
+using Brinebox.Desktop.Input;
+using Brinebox.Desktop.Platform;
+using Brinebox.Desktop.Scenes;
+using Brinebox.Desktop.Text;
+using Brinebox.Engine.Data;
+using Brinebox.Engine.Diagnostics;
+using Brinebox.Engine.Hosting;
+using Brinebox.Engine.Input;
+using Brinebox.Engine.Rendering;
+using Brinebox.Engine.SceneGraph;
+using Raylib_cs;
+
+namespace Brinebox.Desktop;
+
+/// <summary>The desktop host: opens the window and devices, builds the scene and runs the loop on the real frame length.</summary>
+internal sealed class GameRunner : IDisposable
+{
+    private readonly DesktopOptions options;
+    private readonly List<IScreenDrawn> screenDrawn = [];
+    private readonly List<(IScreenDrawn Drawn, int Index)> screenOrder = [];
+    private GameWindow? window;
+    private AudioBackend? audio;
+    private SpriteTextures? sprites;
+    private ShaderCache? shaders;
+    private FontCache? fonts;
+    private SceneRenderer? renderer;
+    private ScreenPainter? painter;
+    private string? screenshotNow;
+
+    public GameRunner(DesktopOptions options) => this.options = options;
+
+    /// <summary>Runs until the window closes or the frame count is reached; returns the exit code.</summary>
+    public int Run()
+    {
+        string contentRoot = ContentFolder.Find(options.ContentRoot);
+        var content = ContentKinds.RegisterEngineKinds(new ContentLibrary(contentRoot));
+        var script = options.InputScript is { } path ? InputScript.Load(path) : null;
+
+        RaylibLog.Install();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        window = GameWindow.Open(options.Width, options.Height);
+        audio = AudioBackend.Open();
+        sprites = new SpriteTextures();
+        shaders = new ShaderCache(contentRoot);
+        fonts = new FontCache(new FontLocator(contentRoot, options.FontFile ?? Environment.GetEnvironmentVariable("BRINEBOX_FONT")));
+        renderer = new SceneRenderer(sprites, shaders, content);
+        painter = new ScreenPainter(sprites, fonts);
+
+        var scene = SceneCatalog.Build(options.Scene, content);
+        scene.Audio.DeviceAvailable = audio.Ready;
+        var size = window.RenderSize;
+        scene.ScreenSize = size;
+        // A broken shader stops the game before its first frame, not in the middle of play.
+        shaders.CompileAll(scene.ShaderKeywords);
+        foreach (var font in content.Names<FontAsset>())
+            fonts.Preload(content.Get<FontAsset>(font));
+
+        var loop = new GameLoop(scene);
+        var reader = new InputReader();
+        int frame = 0;
+        while (!GameWindow.CloseRequested)
+        {
+            frame++;
+            window.SetTargetFrameRate(scene.TargetFrameRate);
+            scene.ScreenSize = window.RenderSize;
+            var input = script is not null ? script.Frame(frame) : reader.Read();
+            bool last = options.Frames is { } n && frame >= n;
+            screenshotNow = last ? options.ScreenshotPath : null;
+            HostKeys(scene, input, before: true);
+            loop.RunFrame(GameWindow.FrameTime, input, () => Draw(scene, input));
+            audio.Sync(scene);
+            HostKeys(scene, input, before: false);
+            if (last)
+                break;
+        }
+        if (options.ScreenshotPath is { } shot && options.Frames is null)
+            Log.Info("--screenshot needs --frames to know which frame is the last; none was written to " + shot);
+        return ExitCodes.Ok;
+    }
+
+    public void Dispose()
+    {
+        renderer?.Dispose();
+        fonts?.Dispose();
+        shaders?.Dispose();
+        sprites?.Dispose();
+        audio?.Dispose();
+        window?.Dispose();
+    }
+
+    private static void HostKeys(Scene scene, InputFrame input, bool before)
+    {
+        if (before)
+        {
+            if (input.KeysPressed.Contains(Key.F3))
+                scene.Debug.Visible = !scene.Debug.Visible;
+            return;
+        }
+        // The window changes size only between frames.
+        if (input.KeysPressed.Contains(Key.F11))
+            GameWindow.ToggleFullscreen();
+    }
+
+    private void Draw(Scene scene, InputFrame input)
+    {
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        var camera = Camera.MainOf(scene);
+        Raylib.BeginDrawing();
+        renderer!.Draw(scene, camera, width, height);
+        Raylib.ClearBackground(Color.Black);
+        renderer.Present(width, height);
+        if (scene.Debug.Visible)
+            DebugView.Draw(scene, camera, renderer.DrawnCount);
+        DrawScreenPass(scene, width, height);
+        if (input.KeysPressed.Contains(Key.F12))
+            Screenshot.SaveToPictures();
+        if (screenshotNow is { } path && !Screenshot.Save(path))
+            Log.Error("The screenshot could not be written to " + path);
+        Raylib.EndDrawing();
+    }
+
+    private void DrawScreenPass(Scene scene, int width, int height)
+    {
+        painter!.ScreenSize = new(width, height);
+        scene.FindAll(screenDrawn);
+        screenOrder.Clear();
+        for (int i = 0; i < screenDrawn.Count; i++)
+            if (screenDrawn[i] is Component { IsActiveAndEnabled: true })
+                screenOrder.Add((screenDrawn[i], i));
+        screenOrder.Sort(static (a, b) => a.Drawn.ScreenOrder != b.Drawn.ScreenOrder ? a.Drawn.ScreenOrder.CompareTo(b.Drawn.ScreenOrder) : a.Index.CompareTo(b.Index));
+        foreach (var (drawn, _) in screenOrder)
+        {
+            try
+            {
+                drawn.DrawScreen(painter);
+            }
+            catch (Exception e) when (e is not (ContentException or ShaderException))
+            {
+                // A faulty drawer must not take the frame down; the log names it.
+                Log.Error($"DrawScreen failed: {e}", drawn);
+            }
+        }
+        painter.Reset();
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Brinebox.Engine.Input;
+using Raylib_cs;
+
+namespace Brinebox.Desktop.Input;
+
+/// <summary>Reads the mouse, touch screen and keyboard into the engine's input frame.</summary>
+/// <remarks>
+/// The left mouse button is the primary pointer and finger 0 (raylib feeds the mouse to gestures, never to
+/// touch points); real touch points become fingers of their own. Every position goes through
+/// <see cref="ToRender"/>, so pointer and drawing agree even when window and render sizes differ.
+/// </remarks>
+internal sealed class InputReader
+{
+    private static readonly (KeyboardKey Key, Key As)[] keys =
+    [
+        (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.Equal, Key.Plus),
+        (KeyboardKey.KpAdd, Key.Plus),
+        (KeyboardKey.Minus, Key.Minus),
+        (KeyboardKey.KpSubtract, Key.Minus),
+        (KeyboardKey.F3, Key.F3),
+        (KeyboardKey.F11, Key.F11),
+        (KeyboardKey.F12, Key.F12),
+        (KeyboardKey.Escape, Key.Escape),
+    ];
+
+    private readonly InputFrame frame = new();
+    private readonly HashSet<int> fingersDown = [];
+    private readonly HashSet<int> fingersNow = [];
+    private Vector2 lastPointer;
+
+    /// <summary>Maps a window position to render pixels.</summary>
+    public static Vector2 ToRender(Vector2 window)
+    {
+        float sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
+        if (sw <= 0 || sh <= 0)
+            return window;
+        return new Vector2(window.X * Raylib.GetRenderWidth() / sw, window.Y * Raylib.GetRenderHeight() / sh);
+    }
+
+    /// <summary>This frame's input.</summary>
+    public InputFrame Read()
+    {
+        var pointer = ToRender(Raylib.GetMousePosition());
+        frame.PointerPosition = pointer;
+        frame.PrimaryDown = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        frame.PrimaryUp = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        frame.PrimaryHeld = Raylib.IsMouseButtonDown(MouseButton.Left) || frame.PrimaryDown;
+        frame.Wheel = Raylib.GetMouseWheelMove();
+        frame.Touches.Clear();
+        ReadTouches();
+        if (frame.Touches.Count == 0)
+        {
+            var phase = frame.PrimaryDown ? TouchPhase.Began
+                : frame.PrimaryUp ? TouchPhase.Ended
+                : frame.PrimaryHeld ? (pointer == lastPointer ? TouchPhase.Stationary : TouchPhase.Moved)
+                : (TouchPhase?)null;
+            if (phase is { } p)
+                frame.Touches.Add(new Touch(0, pointer, p));
+        }
+        lastPointer = pointer;
+
+        frame.KeysPressed.Clear();
+        foreach (var (key, engineKey) in keys)
+            if (Raylib.IsKeyPressed(key))
+                frame.KeysPressed.Add(engineKey);
+        // Layouts that put '+' elsewhere still send the character.
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c == '+')
+                frame.KeysPressed.Add(Key.Plus);
+            else if (c == '-')
+                frame.KeysPressed.Add(Key.Minus);
+        }
+        return frame;
+    }
+
+    private void ReadTouches()
+    {
+        fingersNow.Clear();
+        int count = Raylib.GetTouchPointCount();
+        for (int i = 0; i < count; i++)
+        {
+            int id = Raylib.GetTouchPointId(i);
+            fingersNow.Add(id);
+            var phase = fingersDown.Contains(id) ? TouchPhase.Moved : TouchPhase.Began;
+            frame.Touches.Add(new Touch(id, ToRender(Raylib.GetTouchPosition(i)), phase));
+        }
+        foreach (int id in fingersDown)
+            if (!fingersNow.Contains(id))
+                frame.Touches.Add(new Touch(id, lastPointer, TouchPhase.Ended));
+        fingersDown.Clear();
+        fingersDown.UnionWith(fingersNow);
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Brinebox.Engine.Audio;
+using Brinebox.Engine.Data;
+using Brinebox.Engine.Mathematics;
+using Brinebox.Engine.Rendering;
+using Brinebox.Engine.SceneGraph;
+
+namespace Brinebox.Desktop.Scenes;
+
+/// <summary>The scene the desktop tests photograph: known colours at known world places (needs the tests' content folder).</summary>
+/// <remarks>
+/// Camera at the origin with orthographic size 5. Orange sprite at (−5, 2), a blue one over its right half
+/// drawn later by sorting order; a mesh through shader "test/solid" at (4, −2.5); a layer-4 mesh at (0, −2.5)
+/// drawn by a command list over a copy of the picture ("test/invert" shows the inverse of what is behind);
+/// yellow particles around (4, 2.5); Russian and Latin text along the bottom; a click and a music loop.
+/// </remarks>
+internal static class TestSpritesScene
+{
+    public static readonly Rgba Background = new(0.1f, 0.3f, 0.5f);
+    public static readonly Rgba Orange = new(1f, 0.5f, 0f);
+    public static readonly Rgba Blue = new(0.1f, 0.2f, 1f);
+    public static readonly Rgba Yellow = new(1f, 0.9f, 0.1f);
+
+    public static Scene Build(ContentLibrary content)
+    {
+        var scene = new Scene();
+        var cameraObject = scene.CreateObject("Main Camera");
+        cameraObject.Transform.LocalPosition = new(0, 0, -10);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.orthographicSize = 5f;
+        camera.backgroundColor = Background;
+
+        var square = content.Get<Sprite>("test/square");
+        Sprite(scene, "Orange", square, new(-5, 2), Orange, 0);
+        Sprite(scene, "Blue", square, new(-4, 2.5f), Blue, 1);
+
+        // The solid shader shows its colour only while this keyword is on.
+        scene.ShaderKeywords.Add("TEST_KEYWORD_ON");
+        var quad = content.Get<Mesh>("test/quad");
+        var solid = scene.CreateObject("Solid Mesh");
+        solid.Transform.LocalPosition = new(4, -2.5f, 0);
+        solid.Transform.LocalScale = new(3, 2, 1);
+        var solidRenderer = solid.AddComponent<MeshRenderer>();
+        solidRenderer.sharedMesh = quad;
+        solidRenderer.sharedMaterial = content.Get<Material>("test/solid");
+
+        var inverted = scene.CreateObject("Layer Pass Mesh");
+        inverted.Layer = 4;
+        inverted.Transform.LocalPosition = new(0, -2.5f, 0);
+        inverted.Transform.LocalScale = new(2, 2, 1);
+        var invertedRenderer = inverted.AddComponent<MeshRenderer>();
+        invertedRenderer.sharedMesh = quad;
+        invertedRenderer.sharedMaterial = content.Get<Material>("test/invert");
+        cameraObject.AddComponent<LayerPass>();
+
+        var spray = scene.CreateObject("Particles");
+        spray.Transform.LocalPosition = new(4, 2.5f, 0);
+        var emitter = spray.AddComponent<ParticleEmitter>();
+        emitter.rate = 0f;
+        emitter.startSpeed = 0f;
+        emitter.lifetime = 1000f;
+        emitter.startSize = 0.2f;
+        emitter.startColor = Yellow;
+        emitter.area = new Vector2(2, 1);
+        emitter.seed = 7;
+        emitter.Emit(40);
+
+        var ru = content.Get<FontAsset>("test/ru");
+        Text(scene, ru, "ЖЖ", 64, new(0.05f, 0.8f));
+        Text(scene, ru, "??", 64, new(0.25f, 0.8f));
+        Text(scene, ru, "Привет, море! Hello, sea!", 28, new(0.45f, 0.85f));
+
+        var click = scene.CreateObject("Click").AddComponent<AudioSource>();
+        click.clip = content.Get<AudioClip>("test/click");
+        var music = scene.CreateObject("Music").AddComponent<AudioSource>();
+        music.clip = content.Get<AudioClip>("test/loop");
+        music.loop = true;
+        music.music = true;
+        return scene;
+    }
+
+    private static void Sprite(Scene scene, string name, Sprite sprite, Vector2 at, Rgba tint, int order)
+    {
+        var obj = scene.CreateObject(name);
+        obj.Transform.LocalPosition = new(at, 0);
+        var r = obj.AddComponent<SpriteRenderer>();
+        r.sprite = sprite;
+        r.color = tint;
+        r.sortingOrder = order;
+    }
+
+    private static void Text(Scene scene, FontAsset font, string text, float size, Vector2 anchor)
+    {
+        var label = scene.CreateObject("Text " + text).AddComponent<ScreenText>();
+        label.font = font;
+        label.text = text;
+        label.size = size;
+        label.anchor = anchor;
+    }
+}

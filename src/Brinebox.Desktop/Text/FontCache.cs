@@ -1,0 +1,105 @@
+using System.Numerics;
+using Brinebox.Engine.Diagnostics;
+using Brinebox.Engine.Rendering;
+using Raylib_cs;
+
+namespace Brinebox.Desktop.Text;
+
+/// <summary>Fonts rasterised at the pixel sizes they are drawn at, with Latin and Cyrillic glyphs; a font that cannot be found falls back to the built-in one.</summary>
+internal sealed class FontCache(FontLocator locator) : IDisposable
+{
+    private readonly Dictionary<FontAsset, string?> files = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<(string File, int Size), Font> fonts = [];
+    private readonly HashSet<int> codepoints = [.. BaseCodepoints()];
+    private int codepointsVersion;
+    private readonly Dictionary<(string File, int Size), int> builtWith = [];
+
+    /// <summary>The font for an asset at a pixel size (text is drawn at the size it was rasterised at, so it stays crisp).</summary>
+    public Font Get(FontAsset? asset, float size, string text)
+    {
+        if (asset is null || FileOf(asset) is not { } file)
+            return Raylib.GetFontDefault();
+        Require(text);
+        int px = Math.Clamp((int)MathF.Round(size), 4, 512);
+        var key = (file, px);
+        if (fonts.TryGetValue(key, out var font) && builtWith[key] == codepointsVersion)
+            return font;
+        if (fonts.Remove(key, out var stale))
+            Raylib.UnloadFont(stale);
+        int[] points = [.. codepoints.Order()];
+        font = Raylib.LoadFontEx(file, px, points, points.Length);
+        if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        {
+            Log.Error($"Font file {file} could not be read; the built-in font is used for {asset.AssetName}");
+            files[asset] = null;
+            return Raylib.GetFontDefault();
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        fonts[key] = font;
+        builtWith[key] = codepointsVersion;
+        return font;
+    }
+
+    /// <summary>Rasterises an asset's declared sizes ahead of use.</summary>
+    public void Preload(FontAsset asset)
+    {
+        foreach (int size in asset.Sizes)
+            Get(asset, size, "");
+    }
+
+    /// <summary>The size of a text block in pixels.</summary>
+    public Vector2 Measure(FontAsset? font, float size, string text)
+    {
+        var f = Get(font, size, text);
+        return Raylib.MeasureTextEx(f, text, size, Spacing(f, size));
+    }
+
+    /// <summary>Draws a text block with its top-left corner at a screen point.</summary>
+    public void Draw(FontAsset? font, float size, string text, Vector2 topLeft, Color color)
+    {
+        var f = Get(font, size, text);
+        Raylib.DrawTextEx(f, text, topLeft, size, Spacing(f, size), color);
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in fonts.Values)
+            Raylib.UnloadFont(f);
+        fonts.Clear();
+    }
+
+    // The built-in font is a small bitmap that needs a pixel between letters; outline fonts carry their own spacing.
+    private static float Spacing(Font f, float size) => f.Texture.Id == Raylib.GetFontDefault().Texture.Id ? size / 10f : 0f;
+
+    private string? FileOf(FontAsset asset)
+    {
+        if (files.TryGetValue(asset, out var file))
+            return file;
+        file = locator.Locate(asset);
+        if (file is null)
+            Log.Error($"No font file found for {asset.AssetName} (family '{asset.Family}', languages {string.Join(", ", asset.Languages)}); the built-in font is used");
+        files[asset] = file;
+        return file;
+    }
+
+    /// <summary>Adds the text's letters to the glyph set; fonts made without them are made again.</summary>
+    private void Require(string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+            if (rune.Value >= 32 && codepoints.Add(rune.Value))
+                codepointsVersion++;
+    }
+
+    private static IEnumerable<int> BaseCodepoints()
+    {
+        for (int c = 32; c < 127; c++)
+            yield return c;
+        for (int c = 160; c < 384; c++)
+            yield return c;
+        // Cyrillic, and the punctuation Russian texts use.
+        for (int c = 0x400; c < 0x460; c++)
+            yield return c;
+        foreach (int c in "–—‘’‚“”„…«»№•€₽×÷−".EnumerateRunes().Select(r => r.Value))
+            yield return c;
+    }
+}
