@@ -75,9 +75,9 @@ internal sealed class FontCache(FontLocator locator) : IDisposable
     {
         if (files.TryGetValue(asset, out var file))
             return file;
-        file = locator.Locate(asset);
+        (file, string? problem) = locator.Locate(asset);
         if (file is null)
-            Log.Error($"No font file found for {asset.AssetName} (family '{asset.Family}', languages {string.Join(", ", asset.Languages)}); the built-in font is used");
+            Log.Error($"Font {asset.AssetName} is missing: {problem}; the built-in font is used");
         files[asset] = file;
         return file;
     }

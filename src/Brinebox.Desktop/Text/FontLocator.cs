@@ -8,16 +8,16 @@ internal sealed class FontLocator(string contentRoot, string? settingFile, Func<
 {
     private readonly Func<string, string?> fontconfig = fontconfig ?? RunFcMatch;
 
-    /// <summary>The font file to use, or null when none is found (the caller falls back to the built-in font).</summary>
-    public string? Locate(FontAsset font)
+    /// <summary>The font file to use, or null and why (the caller falls back to the built-in font).</summary>
+    /// <remarks>A file named in the setting or in the asset is used or missed: it is not quietly replaced by another font.</remarks>
+    public (string? File, string? Problem) Locate(FontAsset font)
     {
-        if (Usable(settingFile))
-            return Path.GetFullPath(settingFile!);
+        if (settingFile is { Length: > 0 })
+            return Usable(settingFile) ? (Path.GetFullPath(settingFile), null) : (null, $"the font file {settingFile} named in the setting is not a readable TTF or OTF file");
         if (font.File is { Length: > 0 } own)
         {
             string path = Path.IsPathRooted(own) ? own : Path.Combine(contentRoot, "fonts", own);
-            if (Usable(path))
-                return Path.GetFullPath(path);
+            return Usable(path) ? (Path.GetFullPath(path), null) : (null, $"its font file {path} is not a readable TTF or OTF file");
         }
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         {
@@ -25,9 +25,11 @@ internal sealed class FontLocator(string contentRoot, string? settingFile, Func<
             string lang = font.Languages.FirstOrDefault(l => l != "en") ?? "en";
             foreach (string pattern in new[] { $"{font.Family}:lang={lang}", $"sans-serif:lang={lang}" })
                 if (FromFontconfig(pattern, font.Languages) is { } found)
-                    return found;
+                    return (found, null);
         }
-        return SystemFolders().FirstOrDefault(Usable);
+        return SystemFolders().FirstOrDefault(Usable) is { } system
+            ? (system, null)
+            : (null, $"no installed font of family '{font.Family}' covers {string.Join(", ", font.Languages)}");
     }
 
     private string? FromFontconfig(string pattern, IReadOnlyList<string> languages)

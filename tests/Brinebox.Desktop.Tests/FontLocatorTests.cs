@@ -1,0 +1,53 @@
+using Brinebox.Desktop.Text;
+using Brinebox.Engine.Rendering;
+
+namespace Brinebox.Desktop.Tests;
+
+public class FontLocatorTests
+{
+    private static readonly FontAsset Russian = new("ru", "Fancy Serif", languages: ["ru", "en"]);
+
+    private static string FakeFont()
+    {
+        string path = Path.Combine(Directory.CreateTempSubdirectory("brinebox-font-").FullName, "font.ttf");
+        File.WriteAllBytes(path, [0, 1, 0, 0]);
+        return path;
+    }
+
+    [Fact]
+    public void A_fontconfig_answer_that_lacks_a_language_is_passed_over_for_sans_serif()
+    {
+        string latinOnly = FakeFont(), both = FakeFont();
+        var asked = new List<string>();
+        var locator = new FontLocator("/content", null, pattern =>
+        {
+            asked.Add(pattern);
+            return pattern.StartsWith("Fancy", StringComparison.Ordinal) ? $"{latinOnly}\nen|de|fr" : $"{both}\nen|ru|uk";
+        });
+        if (!OperatingSystem.IsLinux())
+            return;
+        Assert.Equal((both, null), locator.Locate(Russian));
+        Assert.Equal(["Fancy Serif:lang=ru", "sans-serif:lang=ru"], asked);
+    }
+
+    [Fact]
+    public void A_file_named_in_the_setting_wins_and_a_missing_one_is_reported_not_replaced()
+    {
+        string file = FakeFont();
+        Assert.Equal((file, null), new FontLocator("/content", file, _ => throw new InvalidOperationException("not asked")).Locate(Russian));
+        var (missing, problem) = new FontLocator("/content", "/no/such.ttf", _ => $"{file}\nen|ru").Locate(Russian);
+        Assert.Null(missing);
+        Assert.Contains("/no/such.ttf", problem);
+    }
+
+    [Fact]
+    public void The_assets_own_file_is_read_from_the_content_fonts_folder()
+    {
+        string file = FakeFont();
+        string content = Path.GetDirectoryName(Path.GetDirectoryName(file))!;
+        Directory.CreateDirectory(Path.Combine(content, "fonts"));
+        File.Copy(file, Path.Combine(content, "fonts", "own.ttf"), overwrite: true);
+        var asset = new FontAsset("own", "sans-serif", "own.ttf", ["ru"]);
+        Assert.Equal(Path.Combine(content, "fonts", "own.ttf"), new FontLocator(content, null, _ => null).Locate(asset).File);
+    }
+}

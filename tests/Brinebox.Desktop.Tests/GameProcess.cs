@@ -1,0 +1,65 @@
+using System.Diagnostics;
+
+namespace Brinebox.Desktop.Tests;
+
+/// <summary>Starts the real game executable, under xvfb-run where the tests have it, in a home folder of its own.</summary>
+internal static class GameProcess
+{
+    /// <summary>The tests' content folder (copied beside the test assembly).</summary>
+    public static string TestContent => Path.Combine(AppContext.BaseDirectory, "TestContent");
+
+    public static GameRun Run(IEnumerable<string> args, bool withDisplay = true, string? home = null)
+    {
+        home ??= Directory.CreateTempSubdirectory("brinebox-home-").FullName;
+        Directory.CreateDirectory(Path.Combine(home, "Pictures"));
+        string game = Path.Combine(AppContext.BaseDirectory, "Brinebox.dll");
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = home };
+        if (withDisplay && Display.UsesXvfb)
+        {
+            start.FileName = "xvfb-run";
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", game })
+                start.ArgumentList.Add(a);
+        }
+        else
+        {
+            start.FileName = "dotnet";
+            start.ArgumentList.Add(game);
+        }
+        foreach (var a in args)
+            start.ArgumentList.Add(a);
+        start.Environment["HOME"] = home;
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
+        start.Environment.Remove("BRINEBOX_FONT");
+        start.Environment.Remove("BRINEBOX_CONTENT");
+        if (!withDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        // A hang is a failure, not a slow machine: the runs are a few frames long.
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"Brinebox {string.Join(' ', args)} did not end within two minutes");
+        }
+        return new GameRun(process.ExitCode, output.Result, errors.Result, home);
+    }
+
+    /// <summary>A copy of the tests' content folder to spoil.</summary>
+    public static string CopyOfTestContent()
+    {
+        string target = Directory.CreateTempSubdirectory("brinebox-content-").FullName;
+        foreach (string file in Directory.EnumerateFiles(TestContent, "*", SearchOption.AllDirectories))
+        {
+            string to = Path.Combine(target, Path.GetRelativePath(TestContent, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        return target;
+    }
+}

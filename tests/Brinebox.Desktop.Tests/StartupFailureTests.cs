@@ -1,0 +1,44 @@
+namespace Brinebox.Desktop.Tests;
+
+public class StartupFailureTests
+{
+    public static TheoryData<string, string, string, int, string> Spoilt => new()
+    {
+        { "a sprite that is not JSON", "sprites/test/square.json", "{ \"shapes\": [", 3, "sprites/test/square.json" },
+        { "a shape of an unknown kind", "sprites/test/square.json", "{ \"shapes\": [ { \"kind\": \"star\", \"fill\": \"#FFFFFF\" } ] }", 3, "shapes[0].kind" },
+        { "a material without a shader", "materials/test/solid.json", "{ }", 3, "materials/test/solid.json: 'shader' is missing" },
+        { "a fragment shader that does not compile", "shaders/test/solid.fs", "#version 330\nout vec4 finalColor;\nvoid main() { finalColor = vec3(1.0); }\n", 4, "shaders/test/solid" },
+        { "a shader of another GLSL version", "shaders/test/invert.fs", "#version 100\nvoid main() { gl_FragColor = vec4(1.0); }\n", 4, "must be '#version 330'" },
+    };
+
+    [DisplayTheory]
+    [MemberData(nameof(Spoilt))]
+    public void Bad_content_stops_the_game_with_a_clear_message_and_a_non_zero_exit(string what, string file, string text, int code, string message)
+    {
+        string content = GameProcess.CopyOfTestContent();
+        File.WriteAllText(Path.Combine(content, file), text);
+        var run = GameProcess.Run(["--scene", "test-sprites", "--content", content, "--size", "320x200", "--frames", "3"]);
+        Assert.True(run.ExitCode == code, $"{what}: {run}");
+        Assert.Contains(message, run.Errors);
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_instead_of_crashing()
+    {
+        var run = GameProcess.Run(["--frames", "1"], withDisplay: false);
+        Assert.Equal(5, run.ExitCode);
+        Assert.Contains("no display", run.Errors);
+    }
+
+    [Theory]
+    [InlineData("--size", "10x10", "--size takes")]
+    [InlineData("--frames", "zero", "--frames takes")]
+    [InlineData("--bogus", "1", "unknown option '--bogus'")]
+    public void Bad_arguments_exit_with_code_2_and_the_usage(string flag, string value, string message)
+    {
+        var run = GameProcess.Run([flag, value], withDisplay: false);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(message, run.Errors);
+        Assert.Contains("Usage: Brinebox", run.Errors);
+    }
+}
