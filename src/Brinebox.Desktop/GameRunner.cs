@@ -10,6 +10,8 @@ using Brinebox.Engine.Hosting;
 using Brinebox.Engine.Input;
 using Brinebox.Engine.Rendering;
 using Brinebox.Engine.SceneGraph;
+using Brinebox.Engine.Storage;
+using Brinebox.Game;
 using Raylib_cs;
 
 namespace Brinebox.Desktop;
@@ -18,6 +20,7 @@ namespace Brinebox.Desktop;
 internal sealed class GameRunner : IDisposable
 {
     private readonly DesktopOptions options;
+    private readonly UserFolders folders;
     private readonly List<IScreenDrawn> screenDrawn = [];
     private readonly List<(IScreenDrawn Drawn, int Index)> screenOrder = [];
     private GameWindow? window;
@@ -29,14 +32,23 @@ internal sealed class GameRunner : IDisposable
     private ScreenPainter? painter;
     private string? screenshotNow;
 
-    public GameRunner(DesktopOptions options) => this.options = options;
+    public GameRunner(DesktopOptions options, UserFolders folders)
+    {
+        this.options = options;
+        this.folders = folders;
+    }
 
     /// <summary>Runs until the window closes or the frame count is reached; returns the exit code.</summary>
     public int Run()
     {
         string contentRoot = ContentFolder.Find(options.ContentRoot);
-        var content = ContentKinds.RegisterEngineKinds(new ContentLibrary(contentRoot));
+        var game = GameContent.Open(contentRoot);
+        var content = game.Library;
         var script = options.InputScript is { } path ? InputScript.Load(path) : null;
+
+        // Bad content stops the game before a window flashes up.
+        var scene = SceneCatalog.Build(options.Scene, game);
+        scene.ScreenSize = new(options.Width, options.Height);
 
         RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -48,10 +60,8 @@ internal sealed class GameRunner : IDisposable
         renderer = new SceneRenderer(sprites, shaders, content);
         painter = new ScreenPainter(sprites, fonts);
 
-        var scene = SceneCatalog.Build(options.Scene, content);
         scene.Audio.DeviceAvailable = audio.Ready;
-        var size = window.RenderSize;
-        scene.ScreenSize = size;
+        scene.ScreenSize = window.RenderSize;
         // A broken shader stops the game before its first frame, not in the middle of play.
         shaders.CompileAll(scene.ShaderKeywords);
         foreach (var font in content.Names<FontAsset>())
@@ -115,7 +125,7 @@ internal sealed class GameRunner : IDisposable
             DebugView.Draw(scene, camera, renderer.DrawnCount);
         DrawScreenPass(scene, width, height);
         if (input.KeysPressed.Contains(Key.F12))
-            Screenshot.SaveToPictures();
+            Screenshot.SaveToPictures(folders);
         if (screenshotNow is { } path && !Screenshot.Save(path))
             Log.Error("The screenshot could not be written to " + path);
         Raylib.EndDrawing();

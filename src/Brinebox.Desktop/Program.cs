@@ -2,6 +2,7 @@ using Brinebox.Desktop.Drawing;
 using Brinebox.Desktop.Platform;
 using Brinebox.Engine.Data;
 using Brinebox.Engine.Diagnostics;
+using Brinebox.Engine.Storage;
 
 namespace Brinebox.Desktop;
 
@@ -27,9 +28,10 @@ internal static class Program
         }
 
         Log.ToConsole = true;
+        var folders = UserFolders.ForCurrentUser();
         try
         {
-            Log.OpenFile(Path.Combine(UserFolders.Data(), "brinebox.log"));
+            Log.OpenFile(folders.LogFile);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -38,7 +40,7 @@ internal static class Program
 
         try
         {
-            using var runner = new GameRunner(options);
+            using var runner = new GameRunner(options, folders);
             return runner.Run();
         }
         catch (ContentException e)

@@ -19,7 +19,7 @@ public class InputScriptRunTests
         string home = Directory.CreateTempSubdirectory("brinebox-home-").FullName;
         var run = RunScript("# a screenshot on frame 3\n3 key f12\n", home, "--frames", "5");
         Assert.Equal(0, run.ExitCode);
-        var shots = Directory.GetFiles(Path.Combine(home, "Pictures"), "Brinebox_*.png");
+        var shots = Directory.GetFiles(Path.Combine(home, "Pictures", "Brinebox"), "Brinebox_*.png");
         string shotPath = Assert.Single(shots);
         Assert.Contains("Screenshot saved to " + shotPath, run.Output);
         Assert.Equal(640, Picture.Load(shotPath).Width);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Brinebox.Engine.Diagnostics;
+using Brinebox.Engine.Storage;
 using Raylib_cs;
 
 namespace Brinebox.Desktop.Platform;
@@ -27,9 +28,9 @@ internal static class Screenshot
     }
 
     /// <summary>A new file name in the pictures folder, by date and time.</summary>
-    public static string NextPicturePath()
+    public static string NextPicturePath(UserFolders folders)
     {
-        string folder = UserFolders.Pictures();
+        string folder = folders.Pictures;
         string stamp = DateTime.Now.ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture);
         string path = Path.Combine(folder, $"Brinebox_{stamp}.png");
         for (int n = 2; File.Exists(path); n++)
@@ -38,9 +39,9 @@ internal static class Screenshot
     }
 
     /// <summary>Saves a screenshot into the pictures folder and logs where.</summary>
-    public static void SaveToPictures()
+    public static void SaveToPictures(UserFolders folders)
     {
-        string path = NextPicturePath();
+        string path = NextPicturePath(folders);
         if (Save(path))
             Log.Info("Screenshot saved to " + path);
         else

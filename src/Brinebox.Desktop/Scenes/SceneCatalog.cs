@@ -1,18 +1,26 @@
-using Brinebox.Engine.Data;
+using Brinebox.Engine.Diagnostics;
+using Brinebox.Engine.Rendering;
 using Brinebox.Engine.SceneGraph;
+using Brinebox.Game;
 
 namespace Brinebox.Desktop.Scenes;
 
-/// <summary>The scenes the program can start with, by name.</summary>
+/// <summary>The scene the program starts with: a scene file from content by name, or one of the scenes built in code.</summary>
 internal static class SceneCatalog
 {
-    /// <summary>The scene names known, for error messages.</summary>
-    public static readonly string[] Names = ["sea", "test-sprites"];
-
-    public static Scene Build(string? name, ContentLibrary content) => (name ?? "sea") switch
+    public static Scene Build(string? name, GameContent game)
     {
-        "sea" => SeaScene.Build(),
-        "test-sprites" => TestSpritesScene.Build(content),
-        _ => throw new FormatException($"unknown scene '{name}' ({string.Join(", ", Names)})"),
-    };
+        switch (name)
+        {
+            case "sea":
+                return SeaScene.Build();
+            case "test-sprites":
+                return TestSpritesScene.Build(game.Library);
+        }
+        var scene = new Scene();
+        game.LoadScene(scene, name ?? GameContent.MainScene);
+        if (Camera.MainOf(scene) is null)
+            Log.Info($"The scene '{name ?? GameContent.MainScene}' has no camera; the window stays black");
+        return scene;
+    }
 }

@@ -94,7 +94,7 @@ internal sealed class FontCache(FontLocator locator) : IDisposable
     {
         for (int c = 32; c < 127; c++)
             yield return c;
-        for (int c = 160; c < 384; c++)
+        for (int c = 160; c < 256; c++)
             yield return c;
         // Cyrillic, and the punctuation Russian texts use.
         for (int c = 0x400; c < 0x460; c++)
