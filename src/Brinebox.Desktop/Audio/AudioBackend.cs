@@ -17,6 +17,9 @@ internal sealed unsafe class AudioBackend : IDisposable
     private readonly Dictionary<long, Sound> shots = [];
     private readonly List<AudioSource> sources = [];
     private readonly HashSet<AudioSource> seen = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<long> liveShots = [];
+    private readonly List<AudioSource> goneSources = [];
+    private readonly List<long> goneShots = [];
     private bool paused;
 
     private AudioBackend(bool ready) => Ready = ready;
@@ -35,6 +38,7 @@ internal sealed unsafe class AudioBackend : IDisposable
             Log.Info("No audio device: the game runs silent");
             return new AudioBackend(false);
         }
+        Log.Info("Audio plays through the default output device");
         return new AudioBackend(true);
     }
 
@@ -64,7 +68,11 @@ internal sealed unsafe class AudioBackend : IDisposable
             }
             voice.Follow(source, audio.VolumeOf(source), paused, pauseChanged);
         }
-        foreach (var gone in voices.Keys.Where(s => !seen.Contains(s)).ToArray())
+        goneSources.Clear();
+        foreach (var s in voices.Keys)
+            if (!seen.Contains(s))
+                goneSources.Add(s);
+        foreach (var gone in goneSources)
         {
             voices[gone].Dispose();
             voices.Remove(gone);
@@ -89,10 +97,10 @@ internal sealed unsafe class AudioBackend : IDisposable
 
     private void SyncOneShots(SoundManager audio, bool pauseChanged)
     {
-        var live = new HashSet<long>();
+        liveShots.Clear();
         foreach (var shot in audio.OneShots)
         {
-            live.Add(shot.Id);
+            liveShots.Add(shot.Id);
             if (!shots.TryGetValue(shot.Id, out var sound))
             {
                 sound = Raylib.LoadSoundAlias(SoundOf(shot.Clip));
@@ -108,7 +116,11 @@ internal sealed unsafe class AudioBackend : IDisposable
                     Raylib.ResumeSound(sound);
             }
         }
-        foreach (long id in shots.Keys.Where(id => !live.Contains(id)).ToArray())
+        goneShots.Clear();
+        foreach (long id in shots.Keys)
+            if (!liveShots.Contains(id))
+                goneShots.Add(id);
+        foreach (long id in goneShots)
         {
             Raylib.StopSound(shots[id]);
             Raylib.UnloadSoundAlias(shots[id]);

@@ -34,6 +34,8 @@ internal sealed unsafe class Voice : IDisposable
         fixed (byte* ext = ".wav\0"u8)
             voice.music = Raylib.LoadMusicStreamFromMemory((sbyte*)ext, voice.wav, bytes.Length);
         voice.music.Looping = true;
+        if (!Raylib.IsMusicValid(voice.music))
+            Engine.Diagnostics.Log.Error($"The looping clip {clip.AssetName} could not be streamed");
         return voice;
     }
 

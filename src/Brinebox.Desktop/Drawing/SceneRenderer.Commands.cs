@@ -12,9 +12,12 @@ internal sealed partial class SceneRenderer
 {
     private void RunLists(Camera camera, CameraEvent at)
     {
-        foreach (var list in camera.CommandListsAt(at).ToArray())
+        var attached = camera.CommandLists;
+        for (int i = 0; i < attached.Count; i++)
         {
-            foreach (var command in list.Commands)
+            if (attached[i].At != at)
+                continue;
+            foreach (var command in attached[i].List.Commands)
                 Run(command);
             // Each list ends drawing into the camera image again.
             SwitchTo(cameraImage);
