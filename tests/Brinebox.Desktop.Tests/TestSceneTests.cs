@@ -46,7 +46,7 @@ public sealed class TestSceneTests(TestSceneShot shot) : IClassFixture<TestScene
     public void Russian_text_draws_its_own_glyphs_not_placeholders()
     {
         var p = shot.Picture;
-        // "ЖЖ" and "??" at 64 px, side by side from 5 % and 25 % of the width, 80 % down.
+        // The labels "ЖЖ" and "??" at 64 px in 120 × 64 rectangles whose top-left corners are (32, 288) and (160, 288).
         var cyrillic = p.Ink(32, 288, 120, 64, Background);
         var placeholders = p.Ink(160, 288, 120, 64, Background);
         Assert.True(cyrillic.Count > 300, $"the Cyrillic box has {cyrillic.Count} ink pixels");

@@ -3,6 +3,7 @@ using Brinebox.Engine.Data;
 using Brinebox.Engine.Mathematics;
 using Brinebox.Engine.Rendering;
 using Brinebox.Engine.SceneGraph;
+using Brinebox.Engine.Ui;
 using Raylib_cs;
 using Material = Brinebox.Engine.Rendering.Material;
 using Mesh = Brinebox.Engine.Rendering.Mesh;
@@ -86,7 +87,8 @@ internal sealed partial class SceneRenderer : IDisposable
         for (int i = 0; i < found.Count; i++)
         {
             var r = found[i];
-            if (r.IsActiveAndEnabled && camera.Sees(r.Object.Layer))
+            // Renderers inside a canvas draw in the canvas's space and order, with the UI.
+            if (r.IsActiveAndEnabled && camera.Sees(r.Object.Layer) && Canvas.Holding(r.Object) is null)
                 order.Add((r, r.Transform.Position.Z, i));
         }
         // Sorting order first, then far (large z) before near, then scene order.

@@ -4,6 +4,7 @@ using Brinebox.Engine.Data;
 using Brinebox.Engine.Mathematics;
 using Brinebox.Engine.Rendering;
 using Brinebox.Engine.SceneGraph;
+using Brinebox.Engine.Ui;
 
 namespace Brinebox.Desktop.Scenes;
 
@@ -12,7 +13,7 @@ namespace Brinebox.Desktop.Scenes;
 /// Camera at the origin with orthographic size 5. Orange sprite at (−5, 2), a blue one over its right half
 /// drawn later by sorting order; a mesh through shader "test/solid" at (4, −2.5); a layer-4 mesh at (0, −2.5)
 /// drawn by a command list over a copy of the picture ("test/invert" shows the inverse of what is behind);
-/// yellow particles around (4, 2.5); Russian and Latin text along the bottom; a click and a music loop.
+/// yellow particles around (4, 2.5); Russian and Latin text labels on a canvas along the bottom; a click and a music loop.
 /// </remarks>
 internal static class TestSpritesScene
 {
@@ -65,10 +66,14 @@ internal static class TestSpritesScene
         emitter.seed = 7;
         emitter.Emit(40);
 
+        // A canvas laid out for 640×360, so its units are pixels in the tests' screenshots.
+        var canvasObject = scene.CreateObject("Canvas");
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.referenceResolution = new(640, 360);
         var ru = content.Get<FontAsset>("test/ru");
-        Text(scene, ru, "ЖЖ", 64, new(0.05f, 0.8f));
-        Text(scene, ru, "??", 64, new(0.25f, 0.8f));
-        Text(scene, ru, "Привет, море! Hello, sea!", 28, new(0.45f, 0.85f));
+        Label(canvasObject, ru, "ЖЖ", 64, new(32, 8), new(120, 64));
+        Label(canvasObject, ru, "??", 64, new(160, 8), new(120, 64));
+        Label(canvasObject, ru, "Привет, море! Hello, sea!", 28, new(288, 22), new(340, 32));
 
         var click = scene.CreateObject("Click").AddComponent<AudioSource>();
         click.clip = content.Get<AudioClip>("test/click");
@@ -89,12 +94,20 @@ internal static class TestSpritesScene
         r.sortingOrder = order;
     }
 
-    private static void Text(Scene scene, FontAsset font, string text, float size, Vector2 anchor)
+    // A label whose rectangle has its lower-left corner at a canvas point (y up from the bottom edge).
+    private static void Label(SceneObject canvas, FontAsset font, string text, float size, Vector2 lowerLeft, Vector2 box)
     {
-        var label = scene.CreateObject("Text " + text).AddComponent<ScreenText>();
+        var obj = canvas.Scene!.CreateObject("Label " + text, canvas);
+        var rect = obj.AddComponent<UiRect>();
+        rect.anchorMin = rect.anchorMax = Vector2.Zero;
+        rect.pivot = Vector2.Zero;
+        rect.anchoredPosition = lowerLeft;
+        rect.sizeDelta = box;
+        var label = obj.AddComponent<TextLabel>();
         label.font = font;
+        label.fontSize = size;
         label.text = text;
-        label.size = size;
-        label.anchor = anchor;
+        label.alignment = TextAlign.MiddleLeft;
+        label.wrap = false;
     }
 }
