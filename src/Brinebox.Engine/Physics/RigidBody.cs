@@ -1,8 +1,356 @@
+using System.Numerics;
+using Brinebox.Engine.Diagnostics;
 using Brinebox.Engine.SceneGraph;
+using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
+using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 
 namespace Brinebox.Engine.Physics;
 
 /// <summary>A body simulated by the physics world; it moves its object.</summary>
+/// <remarks>
+/// Units: world units, seconds, mass units; angles in radians, counter-clockwise. The body sits at its object's
+/// origin and carries the colliders of the same object. Moving the object by code moves the body before the next
+/// step; every step writes the body's place back to the object (keeping the object's z). The solver caps a body's
+/// travel at 2 world units per physics tick.
+/// </remarks>
 public sealed class RigidBody : Component
 {
+    private const float MinMass = 1e-4f;
+    private const float TwoPi = 2f * MathF.PI;
+
+    [SceneData] private float mass = 1f;
+    [SceneData] private float drag;
+    [SceneData] private float angularDrag = 0.05f;
+    [SceneData] private RigidBodyType bodyType;
+
+    // Motion set before the body first enters the world; from then on the solver body holds it.
+    private Vector2 velocity;
+    private float angularVelocity;
+    private bool massStale = true;
+    private readonly List<Collider> colliders = [];
+
+    /// <summary>Mass in mass units; the rotational inertia follows from the colliders' shapes and this mass.</summary>
+    public float Mass
+    {
+        get => mass;
+        set
+        {
+            if (!float.IsFinite(value))
+            {
+                Log.Error($"Mass {value} of {ObjectName} is not a finite number; it stays {mass}", this);
+                return;
+            }
+            mass = MathF.Max(value, MinMass);
+            MassChanged();
+        }
+    }
+
+    /// <summary>Linear drag per second: each physics tick divides the velocity by 1 + tick length × drag.</summary>
+    public float Drag
+    {
+        get => drag;
+        set => drag = float.IsFinite(value) ? MathF.Max(0f, value) : drag;
+    }
+
+    /// <summary>Angular drag per second, applied to the angular velocity like <see cref="Drag"/>.</summary>
+    public float AngularDrag
+    {
+        get => angularDrag;
+        set => angularDrag = float.IsFinite(value) ? MathF.Max(0f, value) : angularDrag;
+    }
+
+    /// <summary>Dynamic (forces, gravity, contacts) or kinematic (moved only by its velocity).</summary>
+    public RigidBodyType BodyType
+    {
+        get => bodyType;
+        set
+        {
+            if (bodyType == value)
+                return;
+            bodyType = value;
+            Physics?.Touch(this);
+        }
+    }
+
+    /// <summary>Velocity of the centre of mass, world units per second.</summary>
+    public Vector2 Velocity
+    {
+        get => Native is { } b ? b.LinearVelocity.ToNumerics() : velocity;
+        set
+        {
+            if (!AetherConvert.IsFinite(value))
+            {
+                Log.Error($"Velocity {value} of {ObjectName} is not finite; ignored", this);
+                return;
+            }
+            velocity = value;
+            if (Native is { } b)
+                b.LinearVelocity = value.ToAether();
+        }
+    }
+
+    /// <summary>Angular velocity in radians per second, counter-clockwise positive.</summary>
+    public float AngularVelocity
+    {
+        get => Native is { } b ? b.AngularVelocity : angularVelocity;
+        set
+        {
+            if (!float.IsFinite(value))
+            {
+                Log.Error($"Angular velocity {value} of {ObjectName} is not finite; ignored", this);
+                return;
+            }
+            angularVelocity = value;
+            if (Native is { } b)
+                b.AngularVelocity = value;
+        }
+    }
+
+    /// <summary>The world position of the body (its object's x and y).</summary>
+    public Vector2 Position
+    {
+        get
+        {
+            var p = Transform.Position;
+            return new(p.X, p.Y);
+        }
+    }
+
+    /// <summary>World position of the centre of mass (the object's position until the body is simulated).</summary>
+    public Vector2 CenterOfMass => IsSimulated ? Native!.WorldCenter.ToNumerics() : Position;
+
+    /// <summary>Rotational inertia about the centre of mass; 0 unless the body is dynamic, simulated and has solid area.</summary>
+    public float Inertia
+    {
+        get
+        {
+            if (Native is not { World: not null, BodyType: AetherBodyType.Dynamic } b)
+                return 0f;
+            var c = b.LocalCenter;
+            return b.Inertia - b.Mass * (c.X * c.X + c.Y * c.Y);
+        }
+    }
+
+    /// <summary>Whether the body is in the simulation now (enabled on an active object and not removed).</summary>
+    public bool IsSimulated => Native?.World is not null;
+
+    /// <summary>Velocity of the body's material at a world point, world units per second.</summary>
+    public Vector2 GetPointVelocity(Vector2 worldPoint)
+    {
+        if (Native is { } b)
+            return b.GetLinearVelocityFromWorldPoint(worldPoint.ToAether()).ToNumerics();
+        var r = worldPoint - Position;
+        return velocity + new Vector2(-angularVelocity * r.Y, angularVelocity * r.X);
+    }
+
+    /// <summary>Adds a force (mass × world units per second squared) at a world point for the next physics step.</summary>
+    /// <remarks>Forces add up until a step uses them. A kinematic body or one outside the simulation ignores them.</remarks>
+    public void AddForceAtPosition(Vector2 force, Vector2 worldPoint)
+    {
+        if (!AetherConvert.IsFinite(force) || !AetherConvert.IsFinite(worldPoint))
+        {
+            Log.Error($"Force {force} at {worldPoint} on {ObjectName} is not finite; ignored", this);
+            return;
+        }
+        if (IsSimulated)
+            Native!.ApplyForce(force.ToAether(), worldPoint.ToAether());
+    }
+
+    /// <summary>Adds a force at the centre of mass for the next physics step.</summary>
+    public void AddForce(Vector2 force)
+    {
+        if (IsSimulated)
+            AddForceAtPosition(force, Native!.WorldCenter.ToNumerics());
+    }
+
+    /// <summary>The solver's body, made when the body first enters the world.</summary>
+    internal AetherBody? Native { get; private set; }
+
+    /// <summary>The world this body is registered with while enabled on an active object.</summary>
+    internal PhysicsWorld? Physics { get; set; }
+
+    internal int ListIndex { get; set; } = -1;
+
+    internal bool Queued { get; set; }
+
+    /// <summary>The transform version last pushed to or written from the body; a newer one means code moved the object.</summary>
+    internal int SyncedVersion { get; set; }
+
+    /// <summary>Set when the body left the world's limits or went non-finite; it never comes back.</summary>
+    internal bool Expelled { get; set; }
+
+    internal IReadOnlyList<Collider> Colliders => colliders;
+
+    private float worldZ;
+    private Vector2 writtenPosition;
+    private float writtenAngle;
+
+    private string ObjectName => Object.Name;
+
+    protected internal override void OnEnable() => Scene.Physics.Enter(this);
+
+    protected internal override void OnDisable() => Physics?.Leave(this);
+
+    internal void Attach(Collider collider)
+    {
+        if (!colliders.Contains(collider))
+            colliders.Add(collider);
+    }
+
+    internal void Detach(Collider collider) => colliders.Remove(collider);
+
+    /// <summary>The colliders' shapes or the mass changed: the solver's mass data is recomputed when the world allows.</summary>
+    internal void MassChanged()
+    {
+        massStale = true;
+        Physics?.Touch(this);
+    }
+
+    /// <summary>Brings the solver body in line with the component: in or out of the world, type and mass.</summary>
+    internal void Reconcile()
+    {
+        var world = Physics;
+        if (world is null || Expelled)
+        {
+            if (IsSimulated)
+                Leave(Native!.World!);
+            return;
+        }
+        if (!IsSimulated)
+            Enter(world);
+
+        var body = Native!;
+        var type = bodyType == RigidBodyType.Kinematic ? AetherBodyType.Kinematic : AetherBodyType.Dynamic;
+        if (body.BodyType != type)
+        {
+            body.BodyType = type;
+            massStale = true;
+        }
+        if (massStale)
+            ApplyMass();
+    }
+
+    /// <summary>Pushes the object's placement to the body after code moved it.</summary>
+    /// <returns>False when the placement is not finite and the body must go.</returns>
+    internal bool PushPose()
+    {
+        var t = Transform;
+        SyncedVersion = t.Version;
+        var p = t.Position;
+        float angle = t.Angle2D * (MathF.PI / 180f);
+        if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(angle))
+            return false;
+        var body = Native!;
+        // The object's angle is wrapped; keep the body's turn count so welds see no jump of a full turn.
+        angle += TwoPi * MathF.Round((body.Rotation - angle) / TwoPi);
+        body.SetTransform(new(p.X, p.Y), angle);
+        body.Awake = true;
+        worldZ = p.Z;
+        writtenPosition = new(p.X, p.Y);
+        writtenAngle = angle;
+        for (int i = 0; i < colliders.Count; i++)
+            colliders[i].CheckScale();
+        return true;
+    }
+
+    /// <summary>Divides the velocities by 1 + Δt × drag, once per physics tick.</summary>
+    internal void ApplyDrag(float dt)
+    {
+        var body = Native!;
+        if (body.BodyType != AetherBodyType.Dynamic || !body.Awake)
+            return;
+        if (drag > 0f)
+            body.LinearVelocity *= 1f / (1f + dt * drag);
+        if (angularDrag > 0f)
+            body.AngularVelocity *= 1f / (1f + dt * angularDrag);
+    }
+
+    /// <summary>Whether the body's motion is finite and it lies within the world's limits.</summary>
+    internal bool IsSound(float limit)
+    {
+        var body = Native!;
+        var p = body.Position;
+        var v = body.LinearVelocity;
+        return AetherConvert.IsFinite(p) && AetherConvert.IsFinite(v) && float.IsFinite(body.Rotation)
+            && float.IsFinite(body.AngularVelocity) && MathF.Abs(p.X) <= limit && MathF.Abs(p.Y) <= limit;
+    }
+
+    /// <summary>Writes the body's place to the object when it moved.</summary>
+    internal void PullPose()
+    {
+        var body = Native!;
+        if (!body.Awake)
+            return;
+        var p = body.Position;
+        float angle = body.Rotation;
+        if (p.X == writtenPosition.X && p.Y == writtenPosition.Y && angle == writtenAngle)
+            return;
+        writtenPosition = new(p.X, p.Y);
+        writtenAngle = angle;
+        Transform.SetPositionAndRotation(new Vector3(p.X, p.Y, worldZ), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle));
+    }
+
+    private void Enter(PhysicsWorld world)
+    {
+        bool fresh = Native is null;
+        var body = Native ??= new AetherBody { Tag = this };
+        body.BodyType = bodyType == RigidBodyType.Kinematic ? AetherBodyType.Kinematic : AetherBodyType.Dynamic;
+        body.LinearDamping = 0f;
+        body.AngularDamping = 0f;
+        var t = Transform;
+        var p = t.Position;
+        body.Position = new(p.X, p.Y);
+        body.Rotation = t.Angle2D * (MathF.PI / 180f);
+        worldZ = p.Z;
+        writtenPosition = new(p.X, p.Y);
+        writtenAngle = body.Rotation;
+        SyncedVersion = t.Version;
+        world.Aether.Add(body);
+        if (fresh)
+        {
+            body.LinearVelocity = velocity.ToAether();
+            body.AngularVelocity = angularVelocity;
+        }
+        world.Register(this);
+        massStale = true;
+
+        // Colliders already enabled on the object join this body now.
+        var components = Object.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider { Physics: not null } collider)
+                collider.Reconcile();
+    }
+
+    private void Leave(nkast.Aether.Physics2D.Dynamics.World aether)
+    {
+        // Fixtures must leave before the body: the solver cannot remove them from a body outside the world.
+        for (int i = colliders.Count - 1; i >= 0; i--)
+        {
+            var collider = colliders[i];
+            collider.DetachFromHost();
+            collider.Physics?.Queue(collider);
+        }
+        aether.Remove(Native!);
+        ((PhysicsWorld)aether.Tag).Unregister(this);
+    }
+
+    /// <summary>Sets the solver's mass data: density spread over the solid pieces so the total is the set mass.</summary>
+    private void ApplyMass()
+    {
+        massStale = false;
+        var body = Native!;
+        if (body.BodyType != AetherBodyType.Dynamic)
+            return;
+        float area = 0f;
+        foreach (var c in colliders)
+            area += c.SolidArea;
+        float density = area > ConvexPieces.MinArea ? mass / area : 0f;
+        foreach (var c in colliders)
+            foreach (var f in c.Fixtures)
+                f.Shape.Density = f.IsSensor ? 0f : density;
+        body.ResetMassData();
+        // Rounding aside the shapes already give this mass; without solid area the solver would say 1.
+        body.Mass = mass;
+        body.Awake = true;
+    }
 }

@@ -1,0 +1,55 @@
+using System.Diagnostics;
+
+namespace Brinebox.Engine.Physics;
+
+// One physics tick: sync the scene in, step the solver, apply drag, check and write the bodies back, break joints.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Advances the world by one tick of dt game seconds.</summary>
+    internal void Step(float dt)
+    {
+        if (!(dt > 0f) || !float.IsFinite(dt))
+            return;
+        long start = Stopwatch.GetTimestamp();
+        Synchronize();
+        long solveStart = Stopwatch.GetTimestamp();
+        Aether.Step(dt);
+        long solveEnd = Stopwatch.GetTimestamp();
+        ProcessQueue();
+        AfterStep(dt);
+        long end = Stopwatch.GetTimestamp();
+        LastStep = new PhysicsStatistics(bodies.Count, colliders.Count, joints.Count, Aether.ContactCount,
+            Stopwatch.GetElapsedTime(start, end).TotalMicroseconds, Stopwatch.GetElapsedTime(solveStart, solveEnd).TotalMicroseconds);
+    }
+
+    private void AfterStep(float dt)
+    {
+        // The solver's own damping is off; drag follows v / (1 + dt × drag) here, once per tick.
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            body.ApplyDrag(dt);
+            if (!body.IsSound(worldLimit))
+                offenders.Add((body, body.IsSound(float.PositiveInfinity)));
+        }
+        // Taken out before anything reads them: one non-finite body spreads to all it touches within a few steps.
+        ExpelOffenders();
+
+        for (int i = 0; i < bodies.Count; i++)
+            bodies[i].PullPose();
+        // Only after all are written: writing a parent moves its children's transforms too.
+        for (int i = 0; i < bodies.Count; i++)
+            bodies[i].SyncedVersion = bodies[i].Transform.Version;
+
+        float invDt = 1f / dt;
+        for (int i = 0; i < joints.Count; i++)
+            if (joints[i].CheckBreak(invDt))
+                broken.Add(joints[i]);
+        foreach (var joint in broken)
+        {
+            reports.Add(new PhysicsReport(PhysicsReportKind.JointBreak, null, null, default, default, default, joint));
+            Scene.Remove(joint);
+        }
+        broken.Clear();
+    }
+}

@@ -1,0 +1,28 @@
+using Brinebox.Engine.Physics;
+using Brinebox.Engine.SceneGraph;
+
+namespace Brinebox.Engine.Tests.Physics;
+
+/// <summary>Records every physics and pointer report its object receives, with the frame it came in.</summary>
+internal sealed class PhysicsRecorder : Component
+{
+    public List<Contact> Contacts { get; } = [];
+
+    public List<(bool Enter, Collider Other, long Frame)> Triggers { get; } = [];
+
+    public List<Joint> Breaks { get; } = [];
+
+    public List<string> Pointer { get; } = [];
+
+    protected internal override void OnContactBegin(Contact contact) => Contacts.Add(contact);
+
+    protected internal override void OnTriggerEnter(Collider other) => Triggers.Add((true, other, Time.FrameCount));
+
+    protected internal override void OnTriggerLeave(Collider other) => Triggers.Add((false, other, Time.FrameCount));
+
+    protected internal override void OnJointBreak(Joint joint) => Breaks.Add(joint);
+
+    protected internal override void OnPointerDown() => Pointer.Add("down");
+
+    protected internal override void OnPointerUp() => Pointer.Add("up");
+}
