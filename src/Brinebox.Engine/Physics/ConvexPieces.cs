@@ -31,17 +31,30 @@ internal static class ConvexPieces
         if (points is null)
             return pieces;
 
-        if (IsConvex(points))
-        {
-            AddConvex(points, pieces);
-            return pieces;
-        }
-
         var vertices = ToVertices(points);
         if (!vertices.IsSimple())
         {
             problem = "the outline crosses itself; its convex hull is used instead";
-            AddConvex(FromVertices(GiftWrap.GetConvexHull(vertices)), pieces);
+            AddConvex(Hull(vertices), pieces);
+            if (pieces.Count == 0)
+                problem = "the outline crosses itself and its hull encloses no area";
+            return pieces;
+        }
+
+        float area = SignedArea(points);
+        if (MathF.Abs(area) <= MinArea)
+        {
+            problem = "the outline encloses no area";
+            return pieces;
+        }
+        if (area < 0f)
+        {
+            Array.Reverse(points);
+            vertices.Reverse();
+        }
+        if (IsConvex(points))
+        {
+            AddConvex(points, pieces);
             return pieces;
         }
 
@@ -53,7 +66,7 @@ internal static class ConvexPieces
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException)
         {
             problem = "the outline could not be split; its convex hull is used instead";
-            AddConvex(FromVertices(GiftWrap.GetConvexHull(vertices)), pieces);
+            AddConvex(Hull(vertices), pieces);
             return pieces;
         }
 
@@ -64,7 +77,7 @@ internal static class ConvexPieces
                 Array.Reverse(piece);
             // The splitter can leave a piece a hair off convex; its hull is what the solver can take.
             if (!IsConvex(piece))
-                piece = FromVertices(GiftWrap.GetConvexHull(ToVertices(piece)));
+                piece = Hull(ToVertices(piece));
             if (SignedArea(piece) > MinArea)
                 AddConvex(piece, pieces);
         }
@@ -125,16 +138,7 @@ internal static class ConvexPieces
             problem = "fewer than three distinct points";
             return null;
         }
-        var result = points.ToArray();
-        float area = SignedArea(result);
-        if (MathF.Abs(area) <= MinArea)
-        {
-            problem = "the outline encloses no area";
-            return null;
-        }
-        if (area < 0f)
-            Array.Reverse(result);
-        return result;
+        return points.ToArray();
     }
 
     /// <summary>Whether a counter-clockwise polygon turns left (or goes straight) at every corner.</summary>
@@ -174,6 +178,15 @@ internal static class ConvexPieces
                 pieces.Add(piece);
             start = end;
         }
+    }
+
+    /// <summary>The convex hull, counter-clockwise.</summary>
+    private static Vector2[] Hull(Vertices vertices)
+    {
+        var hull = FromVertices(GiftWrap.GetConvexHull(vertices));
+        if (SignedArea(hull) < 0f)
+            Array.Reverse(hull);
+        return SignedArea(hull) > MinArea ? hull : [];
     }
 
     private static Vertices ToVertices(ReadOnlySpan<Vector2> points)
