@@ -47,6 +47,9 @@ public abstract class Joint : Component
 
     internal bool Queued { get; set; }
 
+    /// <summary>Whether the connected body was changed since the joint last attached (or detached).</summary>
+    internal bool ConnectionChanged => connectedBody != attachedConnected;
+
     protected internal sealed override void OnEnable() => Scene.Physics.Enter(this);
 
     protected internal sealed override void OnDisable() => Physics?.Leave(this);

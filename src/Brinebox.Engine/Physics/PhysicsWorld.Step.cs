@@ -24,22 +24,22 @@ public sealed partial class PhysicsWorld
 
     private void AfterStep(float dt)
     {
-        // The solver's own damping is off; drag follows v / (1 + dt × drag) here, once per tick.
+        // The solver's own damping is off; drag follows v / (1 + dt × drag) here, once per tick. A body that left
+        // the world or went non-finite is taken out before anything reads it: one non-finite body spreads to all
+        // it touches within a few steps.
         for (int i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i];
             body.ApplyDrag(dt);
-            if (!body.IsSound(worldLimit))
+            if (body.IsSound(worldLimit))
+                body.PullPose();
+            else
                 offenders.Add((body, body.IsSound(float.PositiveInfinity)));
         }
-        // Taken out before anything reads them: one non-finite body spreads to all it touches within a few steps.
         ExpelOffenders();
-
-        for (int i = 0; i < bodies.Count; i++)
-            bodies[i].PullPose();
         // Only after all are written: writing a parent moves its children's transforms too.
         for (int i = 0; i < bodies.Count; i++)
-            bodies[i].SyncedVersion = bodies[i].Transform.Version;
+            bodies[i].MarkSynced();
 
         float invDt = 1f / dt;
         for (int i = 0; i < joints.Count; i++)

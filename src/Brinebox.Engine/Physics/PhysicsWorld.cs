@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld
     private int nextSerial;
     private int nextId;
     private float worldLimit = 1000f;
+    private bool membershipChanged;
 
     internal PhysicsWorld(Scene scene)
     {
@@ -127,10 +128,9 @@ public sealed partial class PhysicsWorld
         joint.Physics = this;
         joint.ListIndex = joints.Count;
         joints.Add(joint);
-        if (Aether.IsLocked)
-            Queue(joint);
-        else
-            joint.Reconcile();
+        // Attached at the next sync, so code that adds a joint and then sets its connected body in the same
+        // frame never welds to the world in between.
+        Queue(joint);
     }
 
     internal void Leave(Joint joint)
@@ -148,12 +148,14 @@ public sealed partial class PhysicsWorld
     {
         body.ListIndex = bodies.Count;
         bodies.Add(body);
+        membershipChanged = true;
     }
 
     internal void Unregister(RigidBody body)
     {
         RemoveAt(bodies, body.ListIndex, static (b, i) => b.ListIndex = i);
         body.ListIndex = -1;
+        membershipChanged = true;
     }
 
     /// <summary>Puts a component on the list reconciled when the world next allows changes.</summary>
@@ -184,14 +186,17 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i];
-            if (body.Transform.Version != body.SyncedVersion && !body.PushPose())
+            if (body.MovedByCode && !body.PushPose())
                 offenders.Add((body, false));
         }
         ExpelOffenders();
         for (int i = 0; i < colliders.Count; i++)
             colliders[i].Refresh();
+        // A joint needs a look only when bodies came or went, or its connected body was changed.
         for (int i = 0; i < joints.Count; i++)
-            joints[i].Reconcile();
+            if (membershipChanged || joints[i].ConnectionChanged)
+                joints[i].Reconcile();
+        membershipChanged = false;
         ProcessQueue();
     }
 

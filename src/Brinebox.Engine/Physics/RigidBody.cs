@@ -174,13 +174,21 @@ public sealed class RigidBody : Component
     internal bool Queued { get; set; }
 
     /// <summary>The transform version last pushed to or written from the body; a newer one means code moved the object.</summary>
-    internal int SyncedVersion { get; set; }
+    private int syncedVersion;
+
+    /// <summary>Whether code moved the object (or an ancestor) since the body last synced with it.</summary>
+    internal bool MovedByCode => placement!.Version != syncedVersion;
+
+    /// <summary>Records the object's current placement as the one the body matches.</summary>
+    internal void MarkSynced() => syncedVersion = placement!.Version;
 
     /// <summary>Set when the body left the world's limits or went non-finite; it never comes back.</summary>
     internal bool Expelled { get; set; }
 
     internal IReadOnlyList<Collider> Colliders => colliders;
 
+    // The object's transform, held while simulated: the per-tick passes read it for every body.
+    private Transform? placement;
     private float worldZ;
     private Vector2 writtenPosition;
     private float writtenAngle;
@@ -234,8 +242,8 @@ public sealed class RigidBody : Component
     /// <returns>False when the placement is not finite and the body must go.</returns>
     internal bool PushPose()
     {
-        var t = Transform;
-        SyncedVersion = t.Version;
+        var t = placement!;
+        syncedVersion = t.Version;
         var p = t.Position;
         float angle = t.Angle2D * (MathF.PI / 180f);
         if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(angle))
@@ -287,7 +295,7 @@ public sealed class RigidBody : Component
             return;
         writtenPosition = new(p.X, p.Y);
         writtenAngle = angle;
-        Transform.SetPositionAndRotation(new Vector3(p.X, p.Y, worldZ), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle));
+        placement!.SetPositionAndRotation(new Vector3(p.X, p.Y, worldZ), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle));
     }
 
     private void Enter(PhysicsWorld world)
@@ -297,14 +305,14 @@ public sealed class RigidBody : Component
         body.BodyType = bodyType == RigidBodyType.Kinematic ? AetherBodyType.Kinematic : AetherBodyType.Dynamic;
         body.LinearDamping = 0f;
         body.AngularDamping = 0f;
-        var t = Transform;
+        var t = placement = Transform;
         var p = t.Position;
         body.Position = new(p.X, p.Y);
         body.Rotation = t.Angle2D * (MathF.PI / 180f);
         worldZ = p.Z;
         writtenPosition = new(p.X, p.Y);
         writtenAngle = body.Rotation;
-        SyncedVersion = t.Version;
+        syncedVersion = t.Version;
         world.Aether.Add(body);
         if (fresh)
         {

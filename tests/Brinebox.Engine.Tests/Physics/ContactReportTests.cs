@@ -77,7 +77,7 @@ public class ContactReportTests
     }
 
     [Fact]
-    public void Disabling_a_trigger_ends_what_it_holds_and_reports_nothing_to_it()
+    public void A_body_switched_off_inside_a_trigger_leaves_it()
     {
         var rig = new PhysicsRig();
         rig.World.Gravity = Vector2.Zero;
@@ -87,10 +87,13 @@ public class ContactReportTests
         rig.Ticks(2);
         Assert.Single(log.Triggers);
 
-        // The ball leaves by being switched off: the trigger hears of it.
+        // The ball leaves by being switched off: the trigger hears of it, a disabled listener does not.
+        var deaf = trigger.AddComponent<PhysicsRecorder>();
+        deaf.Enabled = false;
         ball.SetActive(false);
         rig.Ticks(1);
 
         Assert.Equal([true, false], log.Triggers.Select(t => t.Enter));
+        Assert.Empty(deaf.Triggers);
     }
 }

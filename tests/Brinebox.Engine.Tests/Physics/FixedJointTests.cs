@@ -87,6 +87,40 @@ public class FixedJointTests
     }
 
     [Fact]
+    public void A_joint_connected_right_after_it_is_added_never_holds_to_the_world_meanwhile()
+    {
+        var rig = new PhysicsRig();
+        var a = rig.Box(Vector2.Zero);
+        var b = rig.Box(new Vector2(1f, 0f));
+        var joint = b.AddComponent<FixedJoint>();
+        joint.connectedBody = a.GetComponent<RigidBody>();
+
+        rig.Ticks(1);
+
+        // Both fall freely together: one tick of gravity, g dt² = 0.000981.
+        Assert.True(joint.IsAttached);
+        Assert.Equal(-0.000981f, a.Transform.Position.Y, 1e-5f);
+        Assert.Equal(-0.000981f, b.Transform.Position.Y, 1e-5f);
+    }
+
+    [Fact]
+    public void Changing_the_connected_body_welds_to_the_new_one()
+    {
+        var (rig, anchor, load, joint) = Hanging(float.PositiveInfinity, float.PositiveInfinity);
+        var other = rig.Box(new Vector2(-1f, 0f), mass: 2f);
+        rig.Ticks(10);
+        float caught = other.Transform.Position.Y;
+
+        joint.connectedBody = other.GetComponent<RigidBody>();
+        rig.Ticks(50);
+
+        // The new body is held where the change found it (it had been falling freely until then).
+        Assert.True(joint.IsAttached);
+        Assert.True(load.Transform.Position.Y < -1f, "the first load falls once let go");
+        Assert.Equal(caught, other.Transform.Position.Y, 0.02f);
+    }
+
+    [Fact]
     public void Any_joint_on_an_object_can_be_asked_for_through_the_base_kind()
     {
         var (_, anchor, _, joint) = Hanging(1f, 1f);

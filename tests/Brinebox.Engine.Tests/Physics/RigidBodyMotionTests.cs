@@ -30,6 +30,22 @@ public class RigidBodyMotionTests
         Assert.Equal(-g, box.GetComponent<RigidBody>()!.Velocity.Y, 1e-3f * g);
     }
 
+    [Fact]
+    public void Changing_the_tick_length_mid_fall_keeps_the_fall_true()
+    {
+        var rig = new PhysicsRig(0.01f);
+        var box = rig.Box(Vector2.Zero);
+        rig.Ticks(50);
+
+        // Slow motion: a fifth of the tick, frames of the same length.
+        rig.Scene.Clock.FixedDeltaTime = 0.002f;
+        rig.Host.FrameLength = 0.002f;
+        rig.Ticks(250);
+
+        Assert.Equal(-9.81f, box.GetComponent<RigidBody>()!.Velocity.Y, 1e-3f);
+        Assert.InRange(-box.Transform.Position.Y, 4.905f, 4.905f + 0.06f);
+    }
+
     [Theory]
     // linear drag, angular drag, v0 and ω0 after 100 ticks of 0.01 s: v0 / (1 + 0.01 drag)^100
     [InlineData(2f, 0f, 10f, 0f, 1.38033f, 0f)]
