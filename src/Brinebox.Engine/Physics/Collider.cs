@@ -98,8 +98,15 @@ public abstract class Collider : Component
             return;
         }
 
-        var body = Object.GetComponent<RigidBody>() is { IsSimulated: true } rb ? rb : null;
-        var desired = body?.Native ?? EnsureStatic(world);
+        var own = Object.GetComponent<RigidBody>();
+        // An expelled body's object is on its way out; its shapes must not stay behind as static ones.
+        var desired = own is { Expelled: true } ? null : own is { IsSimulated: true } ? own.Native : EnsureStatic(world);
+        if (desired is null)
+        {
+            Detach();
+            return;
+        }
+        var body = own is { IsSimulated: true } ? own : null;
         if (desired != host)
         {
             DetachFromHost();
@@ -146,16 +153,24 @@ public abstract class Collider : Component
             Rebuild(scale);
     }
 
-    /// <summary>Takes the fixtures off their host (which is leaving or being replaced).</summary>
-    internal void DetachFromHost()
+    /// <summary>Takes the fixtures off their host.</summary>
+    /// <param name="hostLeaving">The host body is leaving the world itself, so its mass needs no update.</param>
+    internal void DetachFromHost(bool hostLeaving = false)
     {
         if (host is { World: not null })
             foreach (var f in fixtures)
                 host.Remove(f);
         fixtures.Clear();
-        AttachedBody?.Detach(this);
+        var body = AttachedBody;
         AttachedBody = null;
         host = null;
+        if (body is not null)
+        {
+            body.Detach(this);
+            // The solver recomputed the mass from the remaining pieces; the set mass must be spread again.
+            if (!hostLeaving)
+                body.MassChanged();
+        }
     }
 
     private void Detach()
@@ -165,14 +180,21 @@ public abstract class Collider : Component
             w.Remove(ownStatic);
     }
 
-    private AetherBody EnsureStatic(PhysicsWorld world)
+    /// <summary>The collider's own static body, placed at the object and in the world; null while the object's place is not finite.</summary>
+    private AetherBody? EnsureStatic(PhysicsWorld world)
     {
         ownStatic ??= new AetherBody { Tag = this };
         if (ownStatic.World is null)
         {
             var p = Transform.Position;
+            float angle = Transform.Angle2D * (MathF.PI / 180f);
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(angle))
+            {
+                Log.Error($"{Object.Name} is at a place that is not a finite number; its collider stays out of the world", this);
+                return null;
+            }
             ownStatic.Position = new(p.X, p.Y);
-            ownStatic.Rotation = Transform.Angle2D * (MathF.PI / 180f);
+            ownStatic.Rotation = angle;
             syncedVersion = Transform.Version;
             world.Aether.Add(ownStatic);
         }

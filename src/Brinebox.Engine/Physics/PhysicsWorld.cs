@@ -51,7 +51,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Bodies farther than this from the origin along x or y, in world units, are removed with their objects.</summary>
+    /// <summary>Dynamic bodies farther than this from the origin along x or y, in world units, are removed with their objects.</summary>
     public float WorldLimit
     {
         get => worldLimit;

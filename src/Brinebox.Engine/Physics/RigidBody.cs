@@ -273,22 +273,22 @@ public sealed class RigidBody : Component
             body.AngularVelocity *= 1f / (1f + dt * angularDrag);
     }
 
-    /// <summary>Whether the body's motion is finite and it lies within the world's limits.</summary>
+    /// <summary>Whether the body's motion is finite and, if it is dynamic, it lies within the world's limits.</summary>
+    /// <remarks>Kinematic bodies go where code sends them (a frozen preview far off in the interface), so only falling ones are bounded.</remarks>
     internal bool IsSound(float limit)
     {
         var body = Native!;
         var p = body.Position;
         var v = body.LinearVelocity;
-        return AetherConvert.IsFinite(p) && AetherConvert.IsFinite(v) && float.IsFinite(body.Rotation)
-            && float.IsFinite(body.AngularVelocity) && MathF.Abs(p.X) <= limit && MathF.Abs(p.Y) <= limit;
+        if (!AetherConvert.IsFinite(p) || !AetherConvert.IsFinite(v) || !float.IsFinite(body.Rotation) || !float.IsFinite(body.AngularVelocity))
+            return false;
+        return body.BodyType != AetherBodyType.Dynamic || (MathF.Abs(p.X) <= limit && MathF.Abs(p.Y) <= limit);
     }
 
     /// <summary>Writes the body's place to the object when it moved.</summary>
     internal void PullPose()
     {
         var body = Native!;
-        if (!body.Awake)
-            return;
         var p = body.Position;
         float angle = body.Rotation;
         if (p.X == writtenPosition.X && p.Y == writtenPosition.Y && angle == writtenAngle)
@@ -335,7 +335,7 @@ public sealed class RigidBody : Component
         for (int i = colliders.Count - 1; i >= 0; i--)
         {
             var collider = colliders[i];
-            collider.DetachFromHost();
+            collider.DetachFromHost(hostLeaving: true);
             collider.Physics?.Queue(collider);
         }
         aether.Remove(Native!);

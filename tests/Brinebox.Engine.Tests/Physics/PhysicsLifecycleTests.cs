@@ -91,17 +91,20 @@ public class PhysicsLifecycleTests
     }
 
     [Fact]
-    public void A_body_that_falls_out_of_the_world_is_removed_with_its_object()
+    public void A_dynamic_body_that_falls_out_of_the_world_is_removed_with_its_object()
     {
         using var log = Log.Capture();
         var rig = new PhysicsRig();
         rig.World.WorldLimit = 20f;
         var box = rig.Box(new Vector2(0f, -19f));
         box.GetComponent<RigidBody>()!.Velocity = new Vector2(0f, -50f);
+        // Kinematic bodies go where code puts them, however far.
+        var placed = rig.Box(new Vector2(0f, 30f), body: RigidBodyType.Kinematic);
 
         rig.Ticks(3);
 
         Assert.True(box.IsRemoved);
+        Assert.False(placed.IsRemoved);
         Assert.False(box.GetComponent<RigidBody>()?.IsSimulated ?? false);
         Assert.Contains(log.Messages(LogLevel.Info), m => m.Contains("left the world"));
     }

@@ -116,6 +116,29 @@ public class RigidBodyMotionTests
     }
 
     [Fact]
+    public void The_mass_stays_as_set_when_colliders_come_and_go()
+    {
+        var rig = new PhysicsRig();
+        rig.World.Gravity = Vector2.Zero;
+        var obj = rig.Polygon(Vector2.Zero, PhysicsRig.Rect(1f, 1f, dx: -0.5f), mass: 2f);
+        var right = obj.AddComponent<PolygonCollider>();
+        right.Points = PhysicsRig.Rect(1f, 1f, dx: 0.5f);
+        var rb = obj.GetComponent<RigidBody>()!;
+        rig.Ticks(1);
+
+        // Together a 2 × 1 rectangle of mass 2: I = 2 (4 + 1) / 12.
+        Assert.Equal(10f / 12f, rb.Inertia, 1e-4f);
+
+        right.Remove();
+        rig.Ticks(2);
+
+        // The left square alone carries the whole mass: I = 2 / 6, centred on it.
+        Assert.Equal(2f, rb.Mass);
+        Assert.Equal(2f / 6f, rb.Inertia, 1e-4f);
+        Assert.Equal(-0.5f, rb.CenterOfMass.X, 1e-4f);
+    }
+
+    [Fact]
     public void A_kinematic_body_moves_by_its_velocity_and_ignores_gravity_and_forces()
     {
         var rig = new PhysicsRig();
