@@ -69,22 +69,16 @@ public sealed partial class PhysicsWorld
     internal void Enter(RigidBody body)
     {
         body.Physics = this;
-        Touch(body);
+        ReconcileOrQueue(body);
     }
 
     internal void Leave(RigidBody body)
     {
         body.Physics = null;
-        Touch(body);
+        ReconcileOrQueue(body);
     }
 
-    internal void Touch(RigidBody body)
-    {
-        if (Aether.IsLocked)
-            Queue(body);
-        else
-            body.Reconcile();
-    }
+    internal void Touch(RigidBody body) => ReconcileOrQueue(body);
 
     internal void Enter(Collider collider)
     {
@@ -96,8 +90,8 @@ public sealed partial class PhysicsWorld
         colliders.Add(collider);
         // Without a body yet the collider waits for the next sync: a body enabled just after it takes it over
         // instead of a static body being made and dropped at once.
-        if (!Aether.IsLocked && collider.BodyReady)
-            collider.Reconcile();
+        if (collider.BodyReady)
+            ReconcileOrQueue(collider);
         else
             Queue(collider);
     }
@@ -107,18 +101,15 @@ public sealed partial class PhysicsWorld
         collider.Physics = null;
         RemoveAt(colliders, collider.ListIndex, static (c, i) => c.ListIndex = i);
         collider.ListIndex = -1;
-        if (Aether.IsLocked)
-            Queue(collider);
-        else
-            collider.Reconcile();
+        ReconcileOrQueue(collider);
     }
 
     internal void Touch(Collider collider)
     {
         if (collider.Physics is null)
             return;
-        if (!Aether.IsLocked && (collider.HasHost || collider.BodyReady))
-            collider.Reconcile();
+        if (collider.HasHost || collider.BodyReady)
+            ReconcileOrQueue(collider);
         else
             Queue(collider);
     }
@@ -138,10 +129,7 @@ public sealed partial class PhysicsWorld
         joint.Physics = null;
         RemoveAt(joints, joint.ListIndex, static (j, i) => j.ListIndex = i);
         joint.ListIndex = -1;
-        if (Aether.IsLocked)
-            Queue(joint);
-        else
-            joint.Reconcile();
+        ReconcileOrQueue(joint);
     }
 
     internal void Register(RigidBody body)
@@ -207,23 +195,47 @@ public sealed partial class PhysicsWorld
         // Reconciling one component may queue others (a leaving body frees its colliders); they run in this pass.
         for (int i = 0; i < queue.Count; i++)
         {
-            switch (queue[i])
+            var component = queue[i];
+            switch (component)
             {
                 case RigidBody b:
                     b.Queued = false;
-                    b.Reconcile();
                     break;
                 case Collider c:
                     c.Queued = false;
-                    c.Reconcile();
                     break;
                 case Joint j:
                     j.Queued = false;
-                    j.Reconcile();
                     break;
             }
+            Reconcile(component);
         }
         queue.Clear();
+    }
+
+    /// <summary>Applies a component's change now, or after the step while the solver is locked.</summary>
+    private void ReconcileOrQueue(Component component)
+    {
+        if (Aether.IsLocked)
+            Queue(component);
+        else
+            Reconcile(component);
+    }
+
+    private static void Reconcile(Component component)
+    {
+        switch (component)
+        {
+            case RigidBody b:
+                b.Reconcile();
+                break;
+            case Collider c:
+                c.Reconcile();
+                break;
+            case Joint j:
+                j.Reconcile();
+                break;
+        }
     }
 
     /// <summary>Takes the bodies found unsound out of the world at once and removes their objects at the end of the frame.</summary>
