@@ -64,9 +64,9 @@ public abstract class Collider : Component
 
     private int syncedVersion;
 
-    protected internal sealed override void OnEnable() => Scene.Physics.Enter(this);
+    protected sealed override void OnEnable() => Scene.Physics.Enter(this);
 
-    protected internal sealed override void OnDisable() => Physics?.Leave(this);
+    protected sealed override void OnDisable() => Physics?.Leave(this);
 
     /// <summary>Builds the solver shapes in the object's space, scaled by its world scale; returns their area.</summary>
     private protected abstract float BuildShapes(Vector2 scale, List<Shape> shapes);

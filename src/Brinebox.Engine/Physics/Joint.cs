@@ -50,9 +50,9 @@ public abstract class Joint : Component
     /// <summary>Whether the connected body was changed since the joint last attached (or detached).</summary>
     internal bool ConnectionChanged => connectedBody != attachedConnected;
 
-    protected internal sealed override void OnEnable() => Scene.Physics.Enter(this);
+    protected sealed override void OnEnable() => Scene.Physics.Enter(this);
 
-    protected internal sealed override void OnDisable() => Physics?.Leave(this);
+    protected sealed override void OnDisable() => Physics?.Leave(this);
 
     /// <summary>Creates the solver's joint between two bodies in their current placement.</summary>
     private protected abstract AetherJoint CreateNative(AetherBody body, AetherBody connected);

@@ -122,7 +122,7 @@ public sealed partial class PhysicsWorld
             }
             catch (Exception e) when (!Scene.RethrowHookErrors)
             {
-                Log.Error($"{call.Name} failed: {e}", c);
+                Log.Error($"{call.Name} hook failed: {e}", c);
             }
         }
     }
@@ -136,28 +136,28 @@ public sealed partial class PhysicsWorld
 
     private readonly struct ContactCall(Contact contact) : IHookCall
     {
-        public string Name => nameof(Component.OnContactBegin);
+        public string Name => "ContactBegin";
 
-        public void Invoke(Component component) => component.OnContactBegin(contact);
+        public void Invoke(Component component) => component.CallContactBegin(contact);
     }
 
     private readonly struct TriggerCall(Collider other, bool enter) : IHookCall
     {
-        public string Name => enter ? nameof(Component.OnTriggerEnter) : nameof(Component.OnTriggerLeave);
+        public string Name => enter ? "TriggerEnter" : "TriggerLeave";
 
         public void Invoke(Component component)
         {
             if (enter)
-                component.OnTriggerEnter(other);
+                component.CallTriggerEnter(other);
             else
-                component.OnTriggerLeave(other);
+                component.CallTriggerLeave(other);
         }
     }
 
     private readonly struct JointBreakCall(Joint joint) : IHookCall
     {
-        public string Name => nameof(Component.OnJointBreak);
+        public string Name => "JointBreak";
 
-        public void Invoke(Component component) => component.OnJointBreak(joint);
+        public void Invoke(Component component) => component.CallJointBreak(joint);
     }
 }

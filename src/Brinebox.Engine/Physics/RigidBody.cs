@@ -195,9 +195,9 @@ public sealed class RigidBody : Component
 
     private string ObjectName => Object.Name;
 
-    protected internal override void OnEnable() => Scene.Physics.Enter(this);
+    protected override void OnEnable() => Scene.Physics.Enter(this);
 
-    protected internal override void OnDisable() => Physics?.Leave(this);
+    protected override void OnDisable() => Physics?.Leave(this);
 
     internal void Attach(Collider collider)
     {

@@ -11,7 +11,7 @@ internal sealed class ForcePusher : Component
     public Vector2 offset;
     public int ticks = int.MaxValue;
 
-    protected internal override void OnPhysicsTick()
+    protected override void OnPhysicsTick()
     {
         if (ticks-- <= 0)
             return;

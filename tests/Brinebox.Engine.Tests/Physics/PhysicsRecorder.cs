@@ -14,15 +14,15 @@ internal sealed class PhysicsRecorder : Component
 
     public List<string> Pointer { get; } = [];
 
-    protected internal override void OnContactBegin(Contact contact) => Contacts.Add(contact);
+    protected override void OnContactBegin(Contact contact) => Contacts.Add(contact);
 
-    protected internal override void OnTriggerEnter(Collider other) => Triggers.Add((true, other, Time.FrameCount));
+    protected override void OnTriggerEnter(Collider other) => Triggers.Add((true, other, Time.FrameCount));
 
-    protected internal override void OnTriggerLeave(Collider other) => Triggers.Add((false, other, Time.FrameCount));
+    protected override void OnTriggerLeave(Collider other) => Triggers.Add((false, other, Time.FrameCount));
 
-    protected internal override void OnJointBreak(Joint joint) => Breaks.Add(joint);
+    protected override void OnJointBreak(Joint joint) => Breaks.Add(joint);
 
-    protected internal override void OnPointerDown() => Pointer.Add("down");
+    protected override void OnPointerDown() => Pointer.Add("down");
 
-    protected internal override void OnPointerUp() => Pointer.Add("up");
+    protected override void OnPointerUp() => Pointer.Add("up");
 }
