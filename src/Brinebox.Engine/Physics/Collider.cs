@@ -55,7 +55,7 @@ public abstract class Collider : Component
     /// <summary>Area of the solid pieces in world units squared; triggers count none.</summary>
     internal float SolidArea { get; private set; }
 
-    internal bool BuiltTrigger { get; private set; }
+    private bool BuiltTrigger { get; set; }
 
     internal IReadOnlyList<Fixture> Fixtures => fixtures;
 

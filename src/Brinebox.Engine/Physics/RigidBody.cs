@@ -37,7 +37,7 @@ public sealed class RigidBody : Component
         {
             if (!float.IsFinite(value))
             {
-                Log.Error($"Mass {value} of {ObjectName} is not a finite number; it stays {mass}", this);
+                Log.Error($"Mass {value} of {this} is not a finite number; it stays {mass}", this);
                 return;
             }
             mass = MathF.Max(value, MinMass);
@@ -80,7 +80,7 @@ public sealed class RigidBody : Component
         {
             if (!AetherConvert.IsFinite(value))
             {
-                Log.Error($"Velocity {value} of {ObjectName} is not finite; ignored", this);
+                Log.Error($"Velocity {value} of {this} is not finite; ignored", this);
                 return;
             }
             velocity = value;
@@ -97,7 +97,7 @@ public sealed class RigidBody : Component
         {
             if (!float.IsFinite(value))
             {
-                Log.Error($"Angular velocity {value} of {ObjectName} is not finite; ignored", this);
+                Log.Error($"Angular velocity {value} of {this} is not finite; ignored", this);
                 return;
             }
             angularVelocity = value;
@@ -149,7 +149,7 @@ public sealed class RigidBody : Component
     {
         if (!AetherConvert.IsFinite(force) || !AetherConvert.IsFinite(worldPoint))
         {
-            Log.Error($"Force {force} at {worldPoint} on {ObjectName} is not finite; ignored", this);
+            Log.Error($"Force {force} at {worldPoint} on {this} is not finite; ignored", this);
             return;
         }
         if (IsSimulated)
@@ -185,15 +185,11 @@ public sealed class RigidBody : Component
     /// <summary>Set when the body left the world's limits or went non-finite; it never comes back.</summary>
     internal bool Expelled { get; set; }
 
-    internal IReadOnlyList<Collider> Colliders => colliders;
-
     // The object's transform, held while simulated: the per-tick passes read it for every body.
     private Transform? placement;
     private float worldZ;
     private Vector2 writtenPosition;
     private float writtenAngle;
-
-    private string ObjectName => Object.Name;
 
     protected override void OnEnable() => Scene.Physics.Enter(this);
 

@@ -121,6 +121,29 @@ public class FixedJointTests
     }
 
     [Fact]
+    public void A_weld_between_kinematic_blocks_moved_by_code_stays_sound()
+    {
+        var rig = new PhysicsRig();
+        var a = rig.Box(Vector2.Zero, body: RigidBodyType.Kinematic);
+        var b = rig.Box(new Vector2(1f, 0f), body: RigidBodyType.Kinematic);
+        var joint = a.AddComponent<FixedJoint>();
+        joint.connectedBody = b.GetComponent<RigidBody>();
+        joint.breakForce = 1f;
+
+        for (int i = 0; i < 60; i++)
+        {
+            a.Transform.Position = new Vector3(0.2f * i, 0f, 0f);
+            rig.Ticks(1);
+        }
+
+        // Neither side can be pushed, so the weld exerts nothing and never breaks.
+        Assert.False(joint.IsBroken);
+        Assert.False(a.IsRemoved || b.IsRemoved);
+        Assert.Equal(new Vector3(1f, 0f, 0f), b.Transform.Position);
+        Assert.Equal(11.8f, a.Transform.Position.X, 1e-4f);
+    }
+
+    [Fact]
     public void Any_joint_on_an_object_can_be_asked_for_through_the_base_kind()
     {
         var (_, anchor, _, joint) = Hanging(1f, 1f);
