@@ -37,6 +37,8 @@ public sealed class InputFrame
         Touches.Clear();
         Touches.AddRange(other.Touches);
         KeysPressed.Clear();
-        KeysPressed.UnionWith(other.KeysPressed);
+        // A plain loop: UnionWith boxes the enumerator every frame.
+        foreach (var key in other.KeysPressed)
+            KeysPressed.Add(key);
     }
 }

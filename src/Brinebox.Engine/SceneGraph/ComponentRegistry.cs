@@ -46,13 +46,14 @@ internal sealed class ComponentRegistry
         return null;
     }
 
-    private List<List<Component>> ListsFor(Type query)
+    private List<List<Component>> ListsFor(Type query) =>
+        matches.TryGetValue(query, out var lists) ? lists : AddQuery(query);
+
+    // Apart from the lookup: a lambda capturing the query would allocate on every call.
+    private List<List<Component>> AddQuery(Type query)
     {
-        if (!matches.TryGetValue(query, out var lists))
-        {
-            lists = byType.Where(kv => query.IsAssignableFrom(kv.Key)).Select(kv => kv.Value).ToList();
-            matches[query] = lists;
-        }
+        var lists = byType.Where(kv => query.IsAssignableFrom(kv.Key)).Select(kv => kv.Value).ToList();
+        matches[query] = lists;
         return lists;
     }
 }

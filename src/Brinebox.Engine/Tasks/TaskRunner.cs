@@ -43,7 +43,7 @@ public sealed class TaskRunner
     /// <summary>Resumes tasks waiting a frame or seconds (not those that yielded during this frame).</summary>
     internal void ResumeFrameWaits()
     {
-        Resume(task => task.Waiting switch
+        Resume(static (task, clock) => task.Waiting switch
         {
             WaitKind.NextFrame => task.QueuedFrame < clock.FrameCount,
             WaitKind.GameSeconds => task.QueuedFrame < clock.FrameCount && clock.Time >= task.ResumeAt - 1e-6,
@@ -53,16 +53,17 @@ public sealed class TaskRunner
     }
 
     /// <summary>Resumes tasks waiting for the end of the frame.</summary>
-    internal void ResumeEndOfFrame() => Resume(task => task.Waiting == WaitKind.EndOfFrame);
+    internal void ResumeEndOfFrame() => Resume(static (task, _) => task.Waiting == WaitKind.EndOfFrame);
 
-    private void Resume(Func<SteppedTask, bool> due)
+    // The checks are static lambdas that take the clock, so resuming allocates nothing per frame.
+    private void Resume(Func<SteppedTask, GameClock, bool> due)
     {
         snapshot.Clear();
         snapshot.AddRange(running);
         foreach (var task in snapshot)
-            if (task.IsRunning && due(task))
+            if (task.IsRunning && due(task, clock))
                 RunStep(task);
-        running.RemoveAll(t => !t.IsRunning);
+        running.RemoveAll(static t => !t.IsRunning);
     }
 
     private void RunStep(SteppedTask task)
