@@ -29,6 +29,7 @@ internal sealed class GameRunner : IDisposable
     private ShaderCache? shaders;
     private FontCache? fonts;
     private SceneRenderer? renderer;
+    private RoundedCorners? corners;
     private ScreenPainter? painter;
     private string? screenshotNow;
 
@@ -58,7 +59,8 @@ internal sealed class GameRunner : IDisposable
         shaders = new ShaderCache(contentRoot);
         fonts = new FontCache(new FontLocator(contentRoot, options.FontFile ?? Environment.GetEnvironmentVariable("BRINEBOX_FONT")));
         renderer = new SceneRenderer(sprites, shaders, content);
-        painter = new ScreenPainter(sprites, fonts);
+        corners = new RoundedCorners();
+        painter = new ScreenPainter(sprites, fonts, corners);
 
         scene.Audio.DeviceAvailable = audio.Ready;
         scene.ScreenSize = window.RenderSize;
@@ -93,6 +95,7 @@ internal sealed class GameRunner : IDisposable
     public void Dispose()
     {
         renderer?.Dispose();
+        corners?.Dispose();
         fonts?.Dispose();
         shaders?.Dispose();
         sprites?.Dispose();

@@ -7,7 +7,7 @@ using Raylib_cs;
 namespace Brinebox.Desktop.Drawing;
 
 /// <summary>Draws the screen-space pass (UI) in window pixels: rectangles, sprites, text and clipping.</summary>
-internal sealed class ScreenPainter(SpriteTextures sprites, FontCache fonts) : IScreenPainter
+internal sealed class ScreenPainter(SpriteTextures sprites, FontCache fonts, RoundedCorners corners) : IScreenPainter
 {
     private readonly Stack<(Vector2 Min, Vector2 Max)> clips = new();
 
@@ -15,6 +15,8 @@ internal sealed class ScreenPainter(SpriteTextures sprites, FontCache fonts) : I
 
     public void FillRect(Vector2 min, Vector2 max, Rgba color) =>
         Raylib.DrawRectangleRec(new Rectangle(min.X, min.Y, max.X - min.X, max.Y - min.Y), color.ToColor());
+
+    public void FillRoundedRect(Vector2 min, Vector2 max, float radius, Rgba color) => corners.Fill(min, max, radius, color.ToColor());
 
     public void DrawSprite(Sprite sprite, Matrix3x2 localToScreen, Rgba tint)
     {

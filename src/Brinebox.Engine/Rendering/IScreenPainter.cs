@@ -12,6 +12,11 @@ public interface IScreenPainter
     /// <summary>Fills an axis-aligned rectangle.</summary>
     void FillRect(Vector2 min, Vector2 max, Rgba color);
 
+    /// <summary>Fills an axis-aligned rectangle with corners rounded by a radius in pixels (at most half the shorter side).</summary>
+    /// <remarks>By default in plain fills, one strip per pixel row of the corners; a backend may smooth the curve.</remarks>
+    void FillRoundedRect(Vector2 min, Vector2 max, float radius, Rgba color) =>
+        Ui.UiPainter.FillRounded(new Aabb2(min, max), radius, color, this);
+
     /// <summary>Draws a sprite; the matrix maps the sprite's local units (y up) to screen pixels.</summary>
     void DrawSprite(Sprite sprite, Matrix3x2 localToScreen, Rgba tint);
 

@@ -59,7 +59,7 @@ internal static class UiPainter
         if (radius < 0.5f)
             painter.FillRect(box.Min, box.Max, item.Color);
         else
-            FillRounded(box, radius, item.Color, painter);
+            painter.FillRoundedRect(box.Min, box.Max, radius, item.Color);
     }
 
     /// <summary>Fills a rectangle with rounded corners as a middle band and one strip per pixel row of the corners.</summary>

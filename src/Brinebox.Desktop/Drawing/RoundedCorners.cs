@@ -1,0 +1,100 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Brinebox.Desktop.Drawing;
+
+/// <summary>Fills rounded rectangles with smooth corners: one coverage texture per radius, mirrored into the four corners.</summary>
+/// <remarks>
+/// The rectangle is snapped to whole pixels first, so the corner texels land on screen pixels one to one and
+/// the straight edges agree with plain fills. Radii are told apart in quarter pixels.
+/// </remarks>
+internal sealed unsafe class RoundedCorners : IDisposable
+{
+    private const int StepsPerPixel = 4;
+
+    private readonly Dictionary<int, Texture2D> textures = [];
+
+    public void Fill(Vector2 min, Vector2 max, float radius, Color color)
+    {
+        min = Round(min);
+        max = Round(max);
+        var size = max - min;
+        if (size.X <= 0f || size.Y <= 0f)
+            return;
+        // Whole corners must fit side by side: the radius stays within half the shorter side in whole pixels.
+        float r = MathF.Min(radius, MathF.Floor(MathF.Min(size.X, size.Y) * 0.5f));
+        int key = (int)MathF.Round(r * StepsPerPixel);
+        if (key <= 0)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(min.X, min.Y, size.X, size.Y), color);
+            return;
+        }
+        var texture = Corner(key);
+        int n = texture.Width;
+        Band(min.X + n, min.Y, max.X - n, min.Y + n, color);
+        Band(min.X, min.Y + n, max.X, max.Y - n, color);
+        Band(min.X + n, max.Y - n, max.X - n, max.Y, color);
+        // A negative source side mirrors the texture, which is drawn for the top-left corner.
+        Quad(texture, min.X, min.Y, n, n, color);
+        Quad(texture, max.X - n, min.Y, -n, n, color);
+        Quad(texture, min.X, max.Y - n, n, -n, color);
+        Quad(texture, max.X - n, max.Y - n, -n, -n, color);
+    }
+
+    /// <summary>How much of each texel of a top-left corner square (side: the radius rounded up) lies inside the rounded rectangle, 0..255, rows from the top.</summary>
+    public static byte[] Coverage(float radius, out int side)
+    {
+        side = (int)MathF.Ceiling(radius);
+        var alpha = new byte[side * side];
+        for (int j = 0; j < side; j++)
+            for (int i = 0; i < side; i++)
+            {
+                // Distance of the texel's centre from the arc's centre, counted only where it lies beyond the arc's square.
+                float dx = MathF.Max(radius - (i + 0.5f), 0f), dy = MathF.Max(radius - (j + 0.5f), 0f);
+                float inside = radius - MathF.Sqrt(dx * dx + dy * dy) + 0.5f;
+                alpha[j * side + i] = (byte)MathF.Round(Math.Clamp(inside, 0f, 1f) * 255f);
+            }
+        return alpha;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in textures.Values)
+            Raylib.UnloadTexture(t);
+        textures.Clear();
+    }
+
+    private Texture2D Corner(int key)
+    {
+        if (textures.TryGetValue(key, out var found))
+            return found;
+        var alpha = Coverage(key / (float)StepsPerPixel, out int side);
+        var pixels = new byte[alpha.Length * 4];
+        for (int k = 0; k < alpha.Length; k++)
+        {
+            pixels[4 * k] = pixels[4 * k + 1] = pixels[4 * k + 2] = 255;
+            pixels[4 * k + 3] = alpha[k];
+        }
+        Texture2D texture;
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = side, Height = side, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Point);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        textures[key] = texture;
+        return texture;
+    }
+
+    private static void Band(float x0, float y0, float x1, float y1, Color color)
+    {
+        if (x1 > x0 && y1 > y0)
+            Raylib.DrawRectangleRec(new Rectangle(x0, y0, x1 - x0, y1 - y0), color);
+    }
+
+    private static void Quad(Texture2D texture, float x, float y, int sourceWidth, int sourceHeight, Color color) =>
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, sourceWidth, sourceHeight), new Rectangle(x, y, texture.Width, texture.Height), Vector2.Zero, 0f, color);
+
+    private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X), MathF.Round(v.Y));
+}
