@@ -51,6 +51,7 @@ internal sealed class FontCache(FontLocator locator) : IDisposable
     public Vector2 Measure(FontAsset? font, float size, string text)
     {
         var f = Get(font, size, text);
+        size = DrawSize(f, size);
         return Raylib.MeasureTextEx(f, text, size, Spacing(f, size));
     }
 
@@ -58,6 +59,7 @@ internal sealed class FontCache(FontLocator locator) : IDisposable
     public void Draw(FontAsset? font, float size, string text, Vector2 topLeft, Color color)
     {
         var f = Get(font, size, text);
+        size = DrawSize(f, size);
         Raylib.DrawTextEx(f, text, topLeft, size, Spacing(f, size), color);
     }
 
@@ -67,6 +69,10 @@ internal sealed class FontCache(FontLocator locator) : IDisposable
             Raylib.UnloadFont(f);
         fonts.Clear();
     }
+
+    // An outline font is drawn at the whole size it was rasterised at: scaling its glyphs by a hair would blur them.
+    private static float DrawSize(Font f, float size) =>
+        f.Texture.Id != Raylib.GetFontDefault().Texture.Id && MathF.Abs(f.BaseSize - size) < 1f ? f.BaseSize : size;
 
     // The built-in font is a small bitmap that needs a pixel between letters; outline fonts carry their own spacing.
     private static float Spacing(Font f, float size) => f.Texture.Id == Raylib.GetFontDefault().Texture.Id ? size / 10f : 0f;
