@@ -58,6 +58,18 @@ public class SpriteRasteriserTests
         Assert.Equal(0, PixelAt(raster, new(0.4f, 0.4f)).A);
     }
 
+    [Fact]
+    public void Touching_shapes_of_one_colour_leave_no_seam_where_they_meet()
+    {
+        // A square cut along its diagonal into two triangles: the cut runs through pixel centres.
+        Vector2[] lower = [new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f)];
+        Vector2[] upper = [new(-0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f)];
+        var sprite = new Sprite("cut", [SpriteShape.Polygon(lower, Rgba.White), SpriteShape.Polygon(upper, Rgba.White)], new Vector2(1, 1), null, 32f);
+        var raster = SpriteRasteriser.Rasterise(sprite);
+        for (float t = -0.4f; t <= 0.4f; t += 0.05f)
+            Assert.Equal(255, PixelAt(raster, new(t, t)).A);
+    }
+
     [Theory]
     [InlineData(0f, 0f, -0.5f)]
     [InlineData(1.5f, 0f, 0.5f)]

@@ -24,24 +24,36 @@ internal static class SpriteRasteriser
         var localMax = localMin + new Vector2(width / ppu, height / ppu);
         var rgba = new float[width * height * 4];
 
-        foreach (var shape in sprite.Shapes)
+        var shapes = sprite.Shapes;
+        for (int first = 0, end; first < shapes.Count; first = end)
+        {
+            // Neighbouring plain fills of one colour are filled as one: their edge coverages add up, so no seam
+            // shows where two of them meet (each alone would leave that edge half covered).
+            end = first + 1;
+            while (end < shapes.Count && FillsAlike(shapes[first], shapes[end]))
+                end++;
             for (int j = 0; j < height; j++)
             {
                 float y = localMax.Y - (j + 0.5f) / ppu;
                 for (int i = 0; i < width; i++)
                 {
                     var p = new Vector2(localMin.X + (i + 0.5f) / ppu, y);
-                    float d = Distance(shape, p) * ppu;
                     int k = (j * width + i) * 4;
+                    float cover = 0f;
+                    for (int s = first; s < end; s++)
+                        cover += Math.Clamp(0.5f - Distance(shapes[s], p) * ppu, 0f, 1f);
+                    var shape = shapes[first];
                     if (shape.Fill is { } fill)
-                        Over(rgba, k, fill, Math.Clamp(0.5f - d, 0f, 1f));
+                        Over(rgba, k, fill, Math.Min(cover, 1f));
                     if (shape.Outline is { } outline)
                     {
+                        float d = Distance(shape, p) * ppu;
                         float half = Math.Max(0.5f, shape.OutlineWidth * ppu * 0.5f);
                         Over(rgba, k, outline, Math.Clamp(half + 0.5f - MathF.Abs(d), 0f, 1f));
                     }
                 }
             }
+        }
 
         var pixels = new byte[rgba.Length];
         for (int k = 0; k < rgba.Length; k++)
@@ -49,6 +61,9 @@ internal static class SpriteRasteriser
         Bleed(pixels, width, height);
         return new SpriteRaster(width, height, pixels, localMin, localMax);
     }
+
+    private static bool FillsAlike(SpriteShape a, SpriteShape b) =>
+        a.Outline is null && b.Outline is null && a.Fill is { } fa && b.Fill is { } fb && fa == fb;
 
     /// <summary>Signed distance from a point to a shape's edge in world units, negative inside.</summary>
     public static float Distance(SpriteShape shape, Vector2 p)
