@@ -50,6 +50,22 @@ internal static class GameProcess
         return new GameRun(process.ExitCode, output.Result, errors.Result, home);
     }
 
+    /// <summary>Runs a scene of the tests' content at a window size for some frames, replaying an input script if one is given, and loads the last frame.</summary>
+    public static (GameRun Run, Picture? Picture) Screenshot(string scene, string size, int frames, string? script = null)
+    {
+        string home = Directory.CreateTempSubdirectory("brinebox-home-").FullName;
+        string path = Path.Combine(home, "shot.png");
+        List<string> args = ["--scene", scene, "--content", TestContent, "--size", size, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", path];
+        if (script is not null)
+        {
+            string file = Path.Combine(home, "input.txt");
+            File.WriteAllText(file, script);
+            args.AddRange(["--input", file]);
+        }
+        var run = Run(args, home: home);
+        return (run, File.Exists(path) ? Picture.Load(path) : null);
+    }
+
     /// <summary>A copy of the tests' content folder to spoil.</summary>
     public static string CopyOfTestContent()
     {

@@ -40,6 +40,9 @@ public sealed unsafe class Picture
 
     public Color At(int x, int y) => pixels[y * Width + x];
 
+    /// <summary>The pixel holding a point in pixels (y down).</summary>
+    public Color At(Vector2 point) => At(Math.Clamp((int)MathF.Floor(point.X), 0, Width - 1), Math.Clamp((int)MathF.Floor(point.Y), 0, Height - 1));
+
     /// <summary>The pixel showing a world point through a camera at the origin with a given orthographic size.</summary>
     public Color AtWorld(Vector2 world, float orthographicSize = 5f)
     {

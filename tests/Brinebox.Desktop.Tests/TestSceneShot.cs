@@ -9,11 +9,5 @@ public sealed class TestSceneShot
 
     public Picture Picture => shot.Value.Picture ?? throw new Xunit.Sdk.XunitException("no screenshot was written:\n" + Run);
 
-    private static (GameRun, Picture?) Take()
-    {
-        string home = Directory.CreateTempSubdirectory("brinebox-home-").FullName;
-        string path = Path.Combine(home, "shot.png");
-        var run = GameProcess.Run(["--scene", "test-sprites", "--content", GameProcess.TestContent, "--size", "640x360", "--frames", "8", "--screenshot", path], home: home);
-        return (run, File.Exists(path) ? Picture.Load(path) : null);
-    }
+    private static (GameRun, Picture?) Take() => GameProcess.Screenshot("test-sprites", "640x360", 8);
 }
