@@ -62,11 +62,13 @@ public sealed class PanelTests(PanelShots shots) : IClassFixture<PanelShots>
             At("at rest", "gap between the rows", 510, 152, White);
             At("at rest", "second row", 510, 170, RowDark);
             At("at rest", "panel where the fifth row would reach past the viewport", 510, 318, Panel);
+            At("at rest", "panel in the pixel row right below the viewport", 510, 310.2f, Panel);
             At("played", "slider fill dragged past the middle", 230, 260, Fill);
             At("played", "slider handle at three quarters", 250, 250, White);
             At("played", "slider track after the moved handle", 280, 260, Track);
             At("played", "second row scrolled to the top", 510, 120, RowDark);
             At("played", "panel where the scrolled second row would reach above the viewport", 510, 104, Panel);
+            At("played", "panel in the pixel row right above the viewport", 510, 109.8f, Panel);
             At("played", "sixth row scrolled into view", 510, 300, RowDark);
             At("track pressed", "slider fill up to the pressed place", 255, 260, Fill);
             At("track pressed", "slider handle under the pressed place", 270, 250, White);

@@ -5,8 +5,8 @@ namespace Brinebox.Desktop.Drawing;
 
 /// <summary>Fills rounded rectangles with smooth corners: one coverage texture per radius, mirrored into the four corners.</summary>
 /// <remarks>
-/// The rectangle is snapped to whole pixels first, so the corner texels land on screen pixels one to one and
-/// the straight edges agree with plain fills. Radii are told apart in quarter pixels.
+/// The rectangle is snapped to whole pixels first (to the pixels whose centres it holds), so the corner texels
+/// land on screen pixels one to one and the straight edges agree with plain fills. Radii are told apart in quarter pixels.
 /// </remarks>
 internal sealed unsafe class RoundedCorners : IDisposable
 {
@@ -96,5 +96,5 @@ internal sealed unsafe class RoundedCorners : IDisposable
     private static void Quad(Texture2D texture, float x, float y, int sourceWidth, int sourceHeight, Color color) =>
         Raylib.DrawTexturePro(texture, new Rectangle(0, 0, sourceWidth, sourceHeight), new Rectangle(x, y, texture.Width, texture.Height), Vector2.Zero, 0f, color);
 
-    private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X), MathF.Round(v.Y));
+    private static Vector2 Round(Vector2 v) => new(ScreenPainter.PixelEdge(v.X), ScreenPainter.PixelEdge(v.Y));
 }

@@ -69,8 +69,14 @@ internal sealed class ScreenPainter(SpriteTextures sprites, FontCache fonts, Rou
         Raylib.EndScissorMode();
     }
 
-    private static void Apply(Vector2 min, Vector2 max) =>
-        Raylib.BeginScissorMode((int)MathF.Floor(min.X), (int)MathF.Floor(min.Y), (int)MathF.Ceiling(max.X - min.X), (int)MathF.Ceiling(max.Y - min.Y));
+    /// <summary>The first pixel whose centre lies at or past an edge: fills cover the pixels whose centres they hold, and clips and rounded fills snap to the same pixels.</summary>
+    public static int PixelEdge(float v) => (int)MathF.Ceiling(v - 0.5f);
+
+    private static void Apply(Vector2 min, Vector2 max)
+    {
+        int x0 = PixelEdge(min.X), y0 = PixelEdge(min.Y);
+        Raylib.BeginScissorMode(x0, y0, Math.Max(0, PixelEdge(max.X) - x0), Math.Max(0, PixelEdge(max.Y) - y0));
+    }
 
     private static void Corner(Matrix3x2 m, Vector2 local, float u, float v)
     {
