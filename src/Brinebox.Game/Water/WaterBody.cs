@@ -1,0 +1,114 @@
+using System.Numerics;
+using Brinebox.Engine.Mathematics;
+using Brinebox.Engine.Rendering;
+using Brinebox.Engine.SceneGraph;
+
+namespace Brinebox.Game.Water;
+
+/// <summary>
+/// One stretch of simulated sea: a mesh whose surface vertices ride on damped springs, its world outline
+/// and box for floating bodies, a depth query and surface impulses.
+/// </summary>
+/// <remarks>
+/// The mesh covers the unit square of the object's local space; the even vertices 0, 2, … are the surface
+/// nodes from left (x −0.5) to right (x 0.5). Heights, velocities and the wave are in local units and
+/// per physics tick. The object is expected to be unrotated and unmirrored.
+/// </remarks>
+public sealed partial class WaterBody : Component
+{
+    /// <summary>Every water body that has started, in start order; floating bodies use the first that holds them.</summary>
+    public static readonly List<WaterBody> waterBodies = [];
+
+    /// <summary>Draws the box and the vertices in the development view.</summary>
+    public bool debugMode;
+
+    /// <summary>Spring stiffness of the surface, per tick.</summary>
+    public float tension = 0.015f;
+
+    /// <summary>Mass of one surface node, used by impulses.</summary>
+    public float nodeMass = 1.5f;
+
+    /// <summary>Limit of a node's speed, local units per tick.</summary>
+    public float maxVelocity = 0.02f;
+
+    /// <summary>Rest height of the surface, local units.</summary>
+    public float waterLevel = 0.5f;
+
+    /// <summary>Factor applied to a node's velocity every tick.</summary>
+    public float damp = 0.98f;
+
+    /// <summary>Spatial frequency of the wave, radians per local x unit.</summary>
+    public float frequency = 20f;
+
+    /// <summary>Height of the wave, local units.</summary>
+    public float amplitude = 0.02f;
+
+    /// <summary>Temporal frequency of the moving wave factor, radians per second.</summary>
+    public float speed = 3f;
+
+    /// <summary>Spatial frequency of the moving wave factor, as a multiple of <see cref="frequency"/>.</summary>
+    public float overlapFrequency = 0.2f;
+
+    /// <summary>Density of the water: buoyancy, drag, lift and sinking.</summary>
+    public float density = 0.997f;
+
+    /// <summary>Linear drag given to a circle-sampled body while it is in this water.</summary>
+    public float drag = 2f;
+
+    /// <summary>Angular drag given likewise.</summary>
+    public float angularDrag = 2f;
+
+    /// <summary>Per vertex index: true for a surface node that moves.</summary>
+    public bool[] waveMask = [];
+
+    /// <summary>World box of the water up to its highest surface node; recomputed every physics tick.</summary>
+    public Bounds bounds;
+
+    /// <summary>World outline of the water, clockwise; a new array every tick, so a held one stays a consistent snapshot.</summary>
+    [RuntimeState] public Vector2[] asPoly = [];
+
+    /// <summary>Number of surface columns; the simulation visits vertex indices 0 to 2 × resolution − 1.</summary>
+    public int resolution = 20;
+
+    /// <summary>The live vertex positions, local; read them, never write them.</summary>
+    [RuntimeState] public Vector3[] verts = [];
+
+    // This body's own instance of its mesh, written once per tick.
+    internal Mesh? m;
+
+    // Vertical velocity per vertex, local units per tick; persists from tick to tick.
+    internal float[] vels = [];
+
+    /// <inheritdoc/>
+    protected override void OnStart()
+    {
+        var renderer = GetComponent<MeshRenderer>();
+        m = renderer?.Mesh ?? throw new InvalidOperationException($"{Object.Name}: a water body needs a mesh renderer with a mesh");
+        verts = m.Vertices;
+        vels = new float[verts.Length];
+        waterBodies.Add(this);
+        GenPoly();
+    }
+
+    /// <inheritdoc/>
+    protected override void OnPhysicsTick() => StepSurface();
+
+    /// <inheritdoc/>
+    protected override void OnFrame()
+    {
+        if (debugMode && Scene.Debug.Visible)
+            DrawDebug(Scene.Debug);
+    }
+
+    private void DrawDebug(DebugDraw debug)
+    {
+        debug.Box(bounds, Rgba.White);
+        var toWorld = Transform.LocalToWorld;
+        var grey = new Rgba(0.5f, 0.5f, 0.5f);
+        foreach (var v in verts)
+        {
+            var w = Vector3.Transform(v, toWorld);
+            debug.Marker(new Vector2(w.X, w.Y), 0.02f, grey);
+        }
+    }
+}
