@@ -1,0 +1,111 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Brinebox.Engine.Mathematics;
+
+namespace Brinebox.Game.Water;
+
+// The Exact method: the hull clipped by the water's outline, with drag and lift on the submerged edges.
+public sealed partial class BuoyantBody
+{
+    /// <summary>Pushes the body by the submerged part of its hull in the first water that holds it; whether it is in water.</summary>
+    internal bool ExactBuoyancy()
+    {
+        var bodyBox = pc!.Bounds;
+        var gravity = Scene.Physics.Gravity;
+        var waters = WaterBody.waterBodies;
+        for (int w = 0; w < waters.Count; w++)
+        {
+            var wb = waters[w];
+            if (!Geometry.Intersects2D(wb.bounds, bodyBox))
+                continue;
+            // The hull is the mask, the water's outline the subject: the result keeps the outline's clockwise turn.
+            submerged ??= [];
+            Geometry.ClipPoly(WorldHull(), wb.asPoly, submerged, clipScratch);
+            if (submerged.Count < 3)
+                continue;
+            var c = Geometry.PolyCentroid(submerged, out float area);
+            rb!.AddForceAtPosition(BuoyantForce(wb.density, gravity, area, frameMult), c);
+            if (debugMode && Scene.Debug.Visible)
+                Scene.Debug.Ray(c, new Vector2(0f, 9.81f * wb.density * -area), Rgba.Green);
+            ApplyDragLift(CollectionsMarshal.AsSpan(submerged), wb);
+            if (area != 0f && !isSub)
+                wb.AddImpact(Transform.Position.X, impactRadius, rb.Velocity.Y * rb.Mass * frameMult * impactMultiplier);
+            isSub = true;
+            return true;
+        }
+
+        isSub = false;
+        return false;
+    }
+
+    /// <summary>Drag and lift on every submerged edge that lies on the hull and faces the motion.</summary>
+    /// <remarks>Edges along the water surface, away from the hull's corners, do not count.</remarks>
+    internal void ApplyDragLift(ReadOnlySpan<Vector2> submerged, WaterBody wb)
+    {
+        bool draw = debugMode && Scene.Debug.Visible;
+        var corners = convex.Length > 0 ? WorldHull() : default;
+        int n = submerged.Length;
+        for (int k = 0; k < n; k++)
+        {
+            Vector2 p1 = submerged[k], p2 = submerged[(k + 1) % n];
+            if (draw)
+                Scene.Debug.Line(p1, p2, Rgba.Black);
+            if (convex.Length == 0 || !(NearCorner(p1, corners) || NearCorner(p2, corners)))
+                continue;
+            var mid = (p1 + p2) * 0.5f;
+            if (!EdgeDragLift(p1, p2, rb!.GetPointVelocity(mid), wb.density, out var drag, out var lift))
+                continue;
+            rb.AddForceAtPosition(drag * frameMult, mid);
+            if (draw)
+                Scene.Debug.Ray(mid, drag, Rgba.Red);
+            rb.AddForceAtPosition(lift * frameMult, mid);
+            if (draw)
+                Scene.Debug.Ray(mid, lift, Rgba.Yellow);
+        }
+    }
+
+    /// <summary>The buoyant force of a submerged polygon of signed area <paramref name="area"/>: density × (−g) × |A|, per frame.</summary>
+    internal static Vector2 BuoyantForce(float density, Vector2 gravity, float area, float frameMult) =>
+        frameMult * (density * -gravity * MathF.Abs(area));
+
+    /// <summary>
+    /// Drag and lift (before the frame factor) of the edge p1 → p2 of a clockwise polygon moving at
+    /// <paramref name="u"/> through water of a density; false when the edge does not face the motion.
+    /// </summary>
+    internal static bool EdgeDragLift(Vector2 p1, Vector2 p2, Vector2 u, float density, out Vector2 drag, out Vector2 lift)
+    {
+        drag = lift = Vector2.Zero;
+        var edge = p2 - p1;
+        float len = MathF.Sqrt(edge.X * edge.X + edge.Y * edge.Y);
+        // Outward for a clockwise polygon: the edge turned a quarter to the left.
+        var normal = len > NormaliseThreshold ? new Vector2(-edge.Y / len, edge.X / len) : Vector2.Zero;
+        float q = u.X * u.X + u.Y * u.Y;
+        float speed = MathF.Sqrt(q);
+        var dir = speed > NormaliseThreshold ? new Vector2(u.X / speed, u.Y / speed) : Vector2.Zero;
+        float cos = normal.X * dir.X + normal.Y * dir.Y;
+        if (cos <= 0f)
+            return false;
+
+        float d = q * (len * cos) * density * 0.5f;
+        drag = -dir * d;
+
+        var back = p1 - p2;
+        float backLen = MathF.Sqrt(back.X * back.X + back.Y * back.Y);
+        var tangent = backLen > NormaliseThreshold ? new Vector2(back.X / backLen, back.Y / backLen) : Vector2.Zero;
+        float l = len * q * density * cos * (dir.X * tangent.X + dir.Y * tangent.Y) * 0.5f;
+        lift = new Vector2(-dir.Y, dir.X) * l;
+        return true;
+    }
+
+    private static bool NearCorner(Vector2 p, ReadOnlySpan<Vector2> corners)
+    {
+        foreach (var corner in corners)
+        {
+            float dx = p.X - corner.X, dy = p.Y - corner.Y;
+            if (dx * dx + dy * dy <= CornerTolerance)
+                return true;
+        }
+
+        return false;
+    }
+}
