@@ -82,6 +82,25 @@ public sealed class ParticleEmitter : Renderer
     /// <summary>Removes every live particle.</summary>
     public void Clear() => count = 0;
 
+    /// <summary>Removes the live particles a test picks (a static lambda with state keeps it allocation-free); returns how many went.</summary>
+    public int RemoveWhere<TState>(TState state, Func<Particle, TState, bool> picked)
+    {
+        int removed = 0;
+        for (int i = 0; i < count;)
+        {
+            if (picked(particles[i], state))
+            {
+                particles[i] = particles[--count];
+                removed++;
+            }
+            else
+            {
+                i++;
+            }
+        }
+        return removed;
+    }
+
     /// <summary>Emits a number of particles at once (up to the maximum).</summary>
     public void Emit(int n)
     {
