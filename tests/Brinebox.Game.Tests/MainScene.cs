@@ -1,0 +1,25 @@
+using System.Numerics;
+using Brinebox.Engine.Hosting;
+using Brinebox.Engine.SceneGraph;
+
+namespace Brinebox.Game.Tests;
+
+/// <summary>The shipped main scene loaded headless at the window's start size.</summary>
+internal sealed class MainScene
+{
+    public MainScene()
+    {
+        Host = new HeadlessHost();
+        Host.Scene.ScreenSize = new Vector2(1280, 720);
+        GameContent.Open().LoadScene(Host.Scene);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Scene Scene => Host.Scene;
+
+    public SceneObject Get(string path) => Scene.Find(path) ?? throw new InvalidOperationException($"the main scene has no {path}");
+
+    public T Get<T>(string path) where T : class =>
+        Get(path).GetComponent<T>() ?? throw new InvalidOperationException($"{path} has no {typeof(T).Name}");
+}
