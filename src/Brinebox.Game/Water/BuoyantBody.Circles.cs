@@ -11,6 +11,7 @@ public sealed partial class BuoyantBody
         var bodyBox = pc!.Bounds;
         var gravity = Scene.Physics.Gravity;
         var transform = Transform;
+        var toWorld = transform.LocalToWorld;
         var waters = WaterBody.waterBodies;
         for (int w = 0; w < waters.Count; w++)
         {
@@ -21,7 +22,7 @@ public sealed partial class BuoyantBody
             for (int i = 0; i < pts.Count; i++)
             {
                 var circle = pts[i];
-                var centre = transform.TransformPoint(circle.pos);
+                var centre = ToWorld(circle.pos, toWorld);
                 float d = wb.GetSubmerged(centre) + circle.rad;
                 if (d <= 0f)
                     continue;

@@ -19,15 +19,22 @@ public sealed partial class BuoyantBody
             if (!Geometry.Intersects2D(wb.bounds, bodyBox))
                 continue;
             // The hull is the mask, the water's outline the subject: the result keeps the outline's clockwise turn.
+            // The outline's far runs of nodes are cut first, which leaves the result as it is (see OutlineWindow).
             submerged ??= [];
-            Geometry.ClipPoly(WorldHull(), wb.asPoly, submerged, clipScratch);
+            var hull = WorldHull();
+            ReadOnlySpan<Vector2> subject = wb.Outline is { } shape && OutlineWindow.TryFill(hull, shape, window)
+                ? CollectionsMarshal.AsSpan(window)
+                : wb.asPoly;
+            Geometry.ClipPoly(hull, subject, clipOutput, clipScratch);
+            submerged.Clear();
+            submerged.AddRange(CollectionsMarshal.AsSpan(clipOutput));
             if (submerged.Count < 3)
                 continue;
             var c = Geometry.PolyCentroid(submerged, out float area);
             rb!.AddForceAtPosition(BuoyantForce(wb.density, gravity, area, frameMult), c);
             if (debugMode && Scene.Debug.Visible)
                 Scene.Debug.Ray(c, new Vector2(0f, 9.81f * wb.density * -area), Rgba.Green);
-            ApplyDragLift(CollectionsMarshal.AsSpan(submerged), wb);
+            ApplyDragLift(CollectionsMarshal.AsSpan(submerged), wb, hull);
             if (area != 0f && !isSub)
                 wb.AddImpact(Transform.Position.X, impactRadius, rb.Velocity.Y * rb.Mass * frameMult * impactMultiplier);
             isSub = true;
@@ -40,14 +47,17 @@ public sealed partial class BuoyantBody
 
     /// <summary>Drag and lift on every submerged edge that lies on the hull and faces the motion.</summary>
     /// <remarks>Edges along the water surface, away from the hull's corners, do not count.</remarks>
-    internal void ApplyDragLift(ReadOnlySpan<Vector2> submerged, WaterBody wb)
+    internal void ApplyDragLift(ReadOnlySpan<Vector2> submerged, WaterBody wb) =>
+        ApplyDragLift(submerged, wb, convex.Length > 0 ? WorldHull() : default);
+
+    // The same with the hull's corners in world space already at hand (this frame tick's transform).
+    private void ApplyDragLift(ReadOnlySpan<Vector2> submerged, WaterBody wb, ReadOnlySpan<Vector2> corners)
     {
         bool draw = debugMode && Scene.Debug.Visible;
-        var corners = convex.Length > 0 ? WorldHull() : default;
         int n = submerged.Length;
         for (int k = 0; k < n; k++)
         {
-            Vector2 p1 = submerged[k], p2 = submerged[(k + 1) % n];
+            Vector2 p1 = submerged[k], p2 = submerged[k + 1 < n ? k + 1 : 0];
             if (draw)
                 Scene.Debug.Line(p1, p2, Rgba.Black);
             if (convex.Length == 0 || !(NearCorner(p1, corners) || NearCorner(p2, corners)))

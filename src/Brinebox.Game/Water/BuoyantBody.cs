@@ -87,9 +87,15 @@ public sealed partial class BuoyantBody : Component
     /// <summary>Length of the current frame in physics ticks.</summary>
     [RuntimeState] public float frameMult = 1f;
 
-    // The hull in world space and the clipping's working list, reused every frame tick.
+    // Working space of the clipping, shared by all buoyant bodies: everything runs on the one game thread and
+    // nothing of it is kept between calls, so a sea of any size grows these once.
+    // The passes of a clipping can hold more points than its result, so even the result is made there first.
+    private static readonly List<Vector2> clipOutput = new(64);
+    private static readonly List<Vector2> clipScratch = new(64);
+    private static readonly List<Vector2> window = new(64);
+
+    // The hull in world space, reused every frame tick.
     private Vector2[] worldHull = [];
-    private readonly List<Vector2> clipScratch = [];
 
     /// <inheritdoc/>
     protected override void OnStart()
@@ -102,6 +108,8 @@ public sealed partial class BuoyantBody : Component
         startAngularDrag = rb.AngularDrag;
         convex = Geometry.DissolveColinear(Geometry.DissolveClose(Geometry.ConvexHull(pc.Points), DissolveTolerance), DissolveTolerance);
         worldHull = new Vector2[convex.Length];
+        // Room for a submerged polygon under several surface nodes, so that floating seldom grows it.
+        submerged = new List<Vector2>(convex.Length + 16);
         var s = Transform.WorldScale;
         bodyArea = Geometry.PolyArea(convex) * s.X * s.Y;
         impactRadius = MathF.Sqrt(MathF.Abs(bodyArea) / Pi);
@@ -124,9 +132,13 @@ public sealed partial class BuoyantBody : Component
     // Maps the hull to world space with the current transform, in hull order.
     private ReadOnlySpan<Vector2> WorldHull()
     {
-        var transform = Transform;
+        var toWorld = Transform.LocalToWorld;
         for (int i = 0; i < convex.Length; i++)
-            worldHull[i] = transform.TransformPoint(convex[i]);
+            worldHull[i] = ToWorld(convex[i], toWorld);
         return worldHull;
     }
+
+    // The transform's mapping of a local point (z = 0), term for term, with the matrix fetched once per frame tick.
+    private static Vector2 ToWorld(Vector2 local, in Matrix4x4 m) =>
+        new(local.X * m.M11 + local.Y * m.M21 + m.M41, local.X * m.M12 + local.Y * m.M22 + m.M42);
 }

@@ -12,7 +12,7 @@ public static partial class Geometry
         float sum = 0f;
         for (int k = 0; k < n; k++)
         {
-            Vector2 p = poly[k], q = poly[(k + 1) % n];
+            Vector2 p = poly[k], q = poly[k + 1 < n ? k + 1 : 0];
             sum += p.X * q.Y - q.X * p.Y;
         }
 
@@ -30,7 +30,7 @@ public static partial class Geometry
         float a = 0f;
         for (int k = 0; k < n; k++)
         {
-            Vector2 p = poly[k], q = poly[(k + 1) % n];
+            Vector2 p = poly[k], q = poly[k + 1 < n ? k + 1 : 0];
             float w = p.X * q.Y - p.Y * q.X;
             c += (p + q) * w;
             a += w;

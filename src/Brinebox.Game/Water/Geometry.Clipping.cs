@@ -38,22 +38,32 @@ public static partial class Geometry
     {
         // A counter-clockwise mask is walked backwards so that every clip edge has the interior on its right.
         bool cw = IsConvexCW(clipMask);
-        output.Clear();
-        output.AddRange(poly);
         int m = clipMask.Length;
+        output.Clear();
+        if (m == 0)
+        {
+            output.AddRange(poly);
+            return;
+        }
+
+        // The passes alternate between the two buffers, the first reading the subject itself, so that the
+        // last one writes into output.
+        ReadOnlySpan<Vector2> input = poly;
         for (int i = 0; i < m; i++)
         {
-            scratch.Clear();
-            scratch.AddRange(CollectionsMarshal.AsSpan(output));
-            output.Clear();
-            if (scratch.Count == 0)
+            var into = (m - i) % 2 == 1 ? output : scratch;
+            if (input.IsEmpty)
             {
+                output.Clear();
                 return;
             }
 
-            Vector2 from = cw ? clipMask[i] : clipMask[(i + 1) % m];
-            Vector2 to = cw ? clipMask[(i + 1) % m] : clipMask[i];
-            ClipByEdge(CollectionsMarshal.AsSpan(scratch), from, to - from, output);
+            into.Clear();
+            int next = i + 1 < m ? i + 1 : 0;
+            Vector2 from = cw ? clipMask[i] : clipMask[next];
+            Vector2 to = cw ? clipMask[next] : clipMask[i];
+            ClipByEdge(input, from, to - from, into);
+            input = CollectionsMarshal.AsSpan(into);
         }
     }
 
@@ -61,22 +71,29 @@ public static partial class Geometry
     private static void ClipByEdge(ReadOnlySpan<Vector2> input, Vector2 o1, Vector2 d1, List<Vector2> output)
     {
         int k = input.Length;
+        // Each point gives at most itself and one crossing; the list is written as a span and cut to length.
+        CollectionsMarshal.SetCount(output, 2 * k);
+        var into = CollectionsMarshal.AsSpan(output);
+        int count = 0;
+        // Outside means strictly left; a NaN cross product counts as inside. Each point is judged once.
+        bool firstOutside = Cross(d1, input[0] - o1) > 0f;
+        bool curOutside = firstOutside;
         for (int j = 0; j < k; j++)
         {
-            Vector2 cur = input[j], next = input[(j + 1) % k];
-            // Outside means strictly left; a NaN cross product counts as inside.
-            bool curOutside = Cross(d1, cur - o1) > 0f;
-            bool nextOutside = Cross(d1, next - o1) > 0f;
+            Vector2 cur = input[j];
+            int nextIndex = j + 1 < k ? j + 1 : 0;
+            Vector2 next = input[nextIndex];
+            bool nextOutside = nextIndex == 0 ? firstOutside : Cross(d1, next - o1) > 0f;
             if (!curOutside)
             {
-                output.Add(cur);
+                into[count++] = cur;
             }
 
             if (curOutside != nextOutside)
             {
                 if (LLInt(o1, d1, cur, next - cur, out Vector2 crossing))
                 {
-                    output.Add(crossing);
+                    into[count++] = crossing;
                 }
                 else
                 {
@@ -84,6 +101,10 @@ public static partial class Geometry
                     Log.Error("Something went wrong with polygon clipping :(");
                 }
             }
+
+            curOutside = nextOutside;
         }
+
+        CollectionsMarshal.SetCount(output, count);
     }
 }

@@ -5,31 +5,31 @@ namespace Brinebox.Game.Water;
 // What floating bodies ask of the water and do to it.
 public sealed partial class WaterBody
 {
+    // The masked vertex indices in index order, and whether their x never decreases along it (then the nearest node
+    // to a point can be found by bisection). Rebuilt when the mask or the resolution is replaced; x never changes.
+    private int[] surface = [];
+    private bool surfaceSorted;
+    private bool[]? surfaceMask;
+    private int surfaceResolution = -1;
+    private (Vector3 Position, Vector3 Scale) placement;
+    private int placementVersion = -1;
+
     /// <summary>Depth of a world point under the nearest surface node, world units: positive under water, negative above.</summary>
-    /// <remarks>No interpolation between nodes; on equal distance the lower index wins. Rotation is ignored.</remarks>
+    /// <remarks>
+    /// No interpolation between nodes; on equal distance the lower index wins. Rotation is ignored. With the nodes in
+    /// order of x (as the mesh has them) the nearest is found by bisection, with the same answer as a scan of all.
+    /// </remarks>
     public float GetSubmerged(Vector2 pt)
     {
-        var p = Transform.Position;
-        var s = Transform.WorldScale;
-        float best = float.MaxValue;
-        int bestIndex = -1;
-        int count = 2 * resolution;
-        for (int i = 0; i < count; i++)
-        {
-            if (!waveMask[i])
-                continue;
-            float distance = MathF.Abs(verts[i].X * s.X + p.X - pt.X);
-            if (distance < best)
-            {
-                best = distance;
-                bestIndex = i;
-            }
-        }
-
+        var (p, s) = Placement();
+        RefreshSurfaceIndex();
+        int best = surfaceSorted && s.X > 0f ? NearestByBisection(pt.X, p.X, s.X) : -1;
+        if (best < 0)
+            best = NearestByScan(pt.X, p.X, s.X);
         // Without a surface node nothing is under this water.
-        if (bestIndex < 0)
+        if (best < 0)
             return float.NegativeInfinity;
-        return verts[bestIndex].Y * s.Y + p.Y - pt.Y;
+        return verts[best].Y * s.Y + p.Y - pt.Y;
     }
 
     /// <summary>
@@ -56,5 +56,100 @@ public sealed partial class WaterBody
             float w = d < 1f ? 1f - d * d : 0f;
             vels[i] += 1f / nodeMass * (F / nodeMass * w) * dt;
         }
+    }
+
+    // The first masked index of the smallest distance |x × s.x + p.x − pt.x|, or −1 when none is below the largest float.
+    private int NearestByScan(float ptX, float px, float sx)
+    {
+        float best = float.MaxValue;
+        int bestIndex = -1;
+        int count = 2 * resolution;
+        for (int i = 0; i < count; i++)
+        {
+            if (!waveMask[i])
+                continue;
+            float distance = MathF.Abs(verts[i].X * sx + px - ptX);
+            if (distance < best)
+            {
+                best = distance;
+                bestIndex = i;
+            }
+        }
+
+        return bestIndex;
+    }
+
+    // The scan's answer for nodes whose world x never decreases: the distances fall up to the first node at or right
+    // of the point and rise from there, so the answer is that node or the first of the equal nearest ones left of it.
+    // −1 leaves the point to the scan (no nodes, a NaN or an overflowing distance).
+    private int NearestByBisection(float ptX, float px, float sx)
+    {
+        int n = surface.Length;
+        if (n == 0)
+            return -1;
+        int lo = 0, hi = n;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (verts[surface[mid]].X * sx + px >= ptX)
+                hi = mid;
+            else
+                lo = mid + 1;
+        }
+
+        int best = lo;
+        float bestDistance = lo < n ? Distance(lo, ptX, px, sx) : float.PositiveInfinity;
+        if (lo > 0)
+        {
+            int left = lo - 1;
+            float leftDistance = Distance(left, ptX, px, sx);
+            while (left > 0 && Distance(left - 1, ptX, px, sx) == leftDistance)
+                left--;
+            if (lo == n || leftDistance <= bestDistance)
+            {
+                best = left;
+                bestDistance = leftDistance;
+            }
+        }
+
+        return bestDistance < float.MaxValue ? surface[best] : -1;
+    }
+
+    // World position and scale, read again only when the placement has changed: floating bodies ask many times a frame.
+    private (Vector3 Position, Vector3 Scale) Placement()
+    {
+        var transform = Transform;
+        if (transform.Version != placementVersion)
+        {
+            placement = (transform.Position, transform.WorldScale);
+            placementVersion = transform.Version;
+        }
+
+        return placement;
+    }
+
+    private float Distance(int k, float ptX, float px, float sx) => MathF.Abs(verts[surface[k]].X * sx + px - ptX);
+
+    private void RefreshSurfaceIndex()
+    {
+        if (ReferenceEquals(surfaceMask, waveMask) && surfaceResolution == resolution)
+            return;
+        surfaceMask = waveMask;
+        surfaceResolution = resolution;
+        int count = Math.Min(2 * resolution, Math.Min(waveMask.Length, verts.Length));
+        var indices = new List<int>(count);
+        bool sorted = true;
+        for (int i = 0; i < count; i++)
+        {
+            if (!waveMask[i])
+                continue;
+            float x = verts[i].X;
+            if (!float.IsFinite(x) || (indices.Count > 0 && x < verts[indices[^1]].X))
+                sorted = false;
+            indices.Add(i);
+        }
+
+        surface = [.. indices];
+        surfaceSorted = sorted;
     }
 }

@@ -22,6 +22,7 @@ public sealed partial class WaterBody
             poly[n++] = World(verts[k], toWorld);
         poly[n] = World(new Vector3(0.5f, -0.5f, 0f), toWorld);
         asPoly = poly;
+        outline = OutlineShape.Of(poly);
     }
 
     /// <summary>One tick of the springs: every masked node is pulled to rest plus wave and to its neighbours, damped and clamped.</summary>
@@ -53,7 +54,7 @@ public sealed partial class WaterBody
             crest = MathF.Max(crest, verts[j].Y);
         }
 
-        m?.SetVertices(verts);
+        m!.SetVertices(verts);
         GenPoly();
         var p = Transform.Position;
         var s = Transform.WorldScale;

@@ -76,8 +76,14 @@ public sealed partial class WaterBody : Component
     // This body's own instance of its mesh, written once per tick.
     internal Mesh? m;
 
+    // The outline with its node box, for cutting it down before clipping; stale once asPoly is assigned from outside.
+    private OutlineShape outline;
+
     // Vertical velocity per vertex, local units per tick; persists from tick to tick.
     internal float[] vels = [];
+
+    /// <summary>The current outline's shape, or null when <see cref="asPoly"/> was replaced from outside.</summary>
+    internal OutlineShape? Outline => ReferenceEquals(outline.Poly, asPoly) ? outline : null;
 
     /// <inheritdoc/>
     protected override void OnStart()
@@ -86,12 +92,18 @@ public sealed partial class WaterBody : Component
         m = renderer?.Mesh ?? throw new InvalidOperationException($"{Object.Name}: a water body needs a mesh renderer with a mesh");
         verts = m.Vertices;
         vels = new float[verts.Length];
+        surfaceMask = null;
         waterBodies.Add(this);
         GenPoly();
     }
 
     /// <inheritdoc/>
-    protected override void OnPhysicsTick() => StepSurface();
+    protected override void OnPhysicsTick()
+    {
+        // A water body whose start-up failed (no mesh) has nothing to step.
+        if (m is not null)
+            StepSurface();
+    }
 
     /// <inheritdoc/>
     protected override void OnFrame()

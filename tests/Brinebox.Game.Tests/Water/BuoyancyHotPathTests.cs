@@ -1,11 +1,13 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Brinebox.Engine.Hosting;
 using Brinebox.Game.Water;
 using static Brinebox.Game.Water.BuoyantBody;
 
 namespace Brinebox.Game.Tests.Water;
 
-// The per-frame path clips into reused buffers; it must give exactly what the array forms give, and allocate nothing.
+// The per-frame path cuts the outline down, clips into reused buffers and finds the nearest node by bisection; it
+// must give exactly what the plain forms give, and allocate nothing.
 public class BuoyancyHotPathTests : CleanWater
 {
     private readonly HeadlessHost host = new(frameLength: 0.01f);
@@ -21,7 +23,44 @@ public class BuoyancyHotPathTests : CleanWater
     }
 
     [Fact]
-    public void BufferPath_GivesTheArrayFormsResults_BitForBit()
+    public void Window_LeavesTheClippingBitForBit_OnRandomMasksAndSurfaces()
+    {
+        var random = new Random(99);
+        var window = new List<Vector2>();
+        int cut = 0;
+        for (int trial = 0; trial < 4000; trial++)
+        {
+            // A surface of 10 to 200 nodes left to right, sometimes flat, sometimes spiky, at any scale.
+            int nodes = random.Next(3, 200);
+            float scale = random.Next(4) switch { 0 => 0.01f, 1 => 1f, 2 => 30f, _ => 1000f };
+            float roughness = random.Next(3) switch { 0 => 0f, 1 => 0.05f, _ => 1f } * scale;
+            var outline = new Vector2[nodes + 2];
+            float x = Next(random, -2f, 2f) * scale, step = scale * Next(random, 0.05f, 1f);
+            for (int i = 1; i <= nodes; i++)
+            {
+                outline[i] = new Vector2(x, Next(random, -1f, 1f) * roughness);
+                // Now and then two nodes share an x.
+                if (random.Next(8) != 0)
+                    x += step * Next(random, 0.2f, 1.5f);
+            }
+
+            outline[0] = new Vector2(outline[1].X, -2f * scale);
+            outline[^1] = new Vector2(outline[nodes].X, -2f * scale);
+            var mask = RandomConvex(random, outline[1].X + Next(random, -0.2f, 1.2f) * (outline[nodes].X - outline[1].X), Next(random, -1.5f, 1.5f) * scale, scale);
+
+            var expected = Reference.ClipPoly(mask, outline);
+            if (!OutlineWindow.TryFill(mask, OutlineShape.Of(outline), window))
+                continue;
+            cut++;
+            var actual = Geometry.ClipPoly(mask, CollectionsMarshal.AsSpan(window));
+            Reference.AssertBitwise(expected, actual, $"in trial {trial}");
+        }
+
+        Assert.True(cut > 1500, $"only {cut} outlines were cut");
+    }
+
+    [Fact]
+    public void BodyPath_GivesThePlainResults_BitForBit()
     {
         var random = new Random(1234);
         int compared = 0;
@@ -31,7 +70,8 @@ public class BuoyancyHotPathTests : CleanWater
             for (int i = 0; i < outline.Length; i++)
                 outline[i] = new Vector2(Next(random, -1.5f, 1.5f), Next(random, -1f, 1f));
             var body = SeaScene.AddBody(host.Scene, "Body", new Vector2(0f, 30f), outline, 1f, BuoyancyMethod.Exact);
-            body.Object.Transform.LocalScale = new Vector3(Next(random, 0.5f, 2f), Next(random, 0.5f, 2f), 1f);
+            // Some bodies are mirrored: their hull runs counter-clockwise in the world.
+            body.Object.Transform.LocalScale = new Vector3(Next(random, 0.5f, 2f) * (shape % 5 == 0 ? -1f : 1f), Next(random, 0.5f, 2f), 1f);
             host.RunFrame();
 
             for (int trial = 0; trial < 25; trial++)
@@ -43,11 +83,11 @@ public class BuoyancyHotPathTests : CleanWater
                     continue;
 
                 Vector2[] hull = [.. body.convex.Select(transform.TransformPoint)];
-                Vector2[] expected = Geometry.ClipPoly(hull, water.asPoly);
-                AssertBitwise(expected, [.. body.submerged!]);
+                Vector2[] expected = Reference.ClipPoly(hull, water.asPoly);
+                Reference.AssertBitwise(expected, CollectionsMarshal.AsSpan(body.submerged!));
                 var c1 = Geometry.PolyCentroid(expected, out float a1);
                 var c2 = Geometry.PolyCentroid(body.submerged!, out float a2);
-                AssertBitwise([c1, new Vector2(a1, 0f)], [c2, new Vector2(a2, 0f)]);
+                Reference.AssertBitwise([c1, new Vector2(a1, 0f)], [c2, new Vector2(a2, 0f)]);
                 compared++;
             }
 
@@ -55,6 +95,38 @@ public class BuoyancyHotPathTests : CleanWater
         }
 
         Assert.True(compared > 300, $"only {compared} poses were in the water");
+    }
+
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, 1f)]
+    [InlineData(false, -1f)]
+    public void DepthQuery_GivesTheScansAnswer(bool maskOddVertices, float mirror)
+    {
+        if (maskOddVertices)
+            water.waveMask = [.. Enumerable.Repeat(true, 120)];
+        water.Transform.LocalScale = new Vector3(40f * mirror, 10f, 1f);
+        var random = new Random(5);
+        var p = water.Transform.Position;
+        float[] special = [-1e30f, -25f, 20f, float.NaN, float.PositiveInfinity];
+        for (int i = 0; i < 3000; i++)
+        {
+            // Points anywhere, exactly on nodes, and halfway between them.
+            int node = random.Next(60);
+            float nodeX = water.verts[2 * node].X * water.Transform.WorldScale.X + p.X;
+            float x = (i % 3) switch
+            {
+                0 => Next(random, -30f, 30f),
+                1 => nodeX,
+                _ => nodeX + 40f / 59f * 0.5f,
+            };
+            if (i < special.Length)
+                x = special[i];
+            var pt = new Vector2(x, Next(random, -3f, 3f));
+
+            float expected = Reference.GetSubmerged(water, pt), actual = water.GetSubmerged(pt);
+            Assert.True(BitConverter.SingleToInt32Bits(expected) == BitConverter.SingleToInt32Bits(actual), $"at {pt}: {expected} expected, {actual} found");
+        }
     }
 
     [Theory]
@@ -67,7 +139,7 @@ public class BuoyancyHotPathTests : CleanWater
         body.debugMode = true;
         host.Scene.Debug.Visible = false;
         bool Step() => method == BuoyancyMethod.Exact ? body.ExactBuoyancy() : body.CircleBuoyancy();
-        Assert.True(Step(), $"at {body.Object.Transform.Position}, surface {water.GetSubmerged(new Vector2(-6f, 0f))}, bounds {water.bounds}, removed {body.Object.IsRemoved}");
+        Assert.True(Step());
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 200; i++)
@@ -77,15 +149,21 @@ public class BuoyancyHotPathTests : CleanWater
         Assert.Equal(0, allocated);
     }
 
-    private static float Next(Random random, float min, float max) => min + (float)random.NextDouble() * (max - min);
-
-    private static void AssertBitwise(Vector2[] expected, Vector2[] actual)
+    private static Vector2[] RandomConvex(Random random, float cx, float cy, float scale)
     {
-        Assert.Equal(expected.Length, actual.Length);
-        for (int i = 0; i < expected.Length; i++)
+        // Points on an ellipse at sorted angles, turned any way and sometimes very flat or tiny.
+        int count = random.Next(3, 9);
+        float rx = Next(random, 0.01f, 3f) * scale, ry = rx * (random.Next(4) == 0 ? 0.02f : Next(random, 0.2f, 1f));
+        float turn = random.Next(4) == 0 ? 0f : Next(random, 0f, MathF.Tau);
+        var angles = Enumerable.Range(0, count).Select(_ => Next(random, 0f, MathF.Tau)).Order().ToArray();
+        if (random.Next(2) == 0)
+            Array.Reverse(angles);
+        return [.. angles.Select(a =>
         {
-            Assert.Equal(BitConverter.SingleToInt32Bits(expected[i].X), BitConverter.SingleToInt32Bits(actual[i].X));
-            Assert.Equal(BitConverter.SingleToInt32Bits(expected[i].Y), BitConverter.SingleToInt32Bits(actual[i].Y));
-        }
+            var e = new Vector2(rx * MathF.Cos(a), ry * MathF.Sin(a));
+            return new Vector2(cx + e.X * MathF.Cos(turn) - e.Y * MathF.Sin(turn), cy + e.X * MathF.Sin(turn) + e.Y * MathF.Cos(turn));
+        })];
     }
+
+    private static float Next(Random random, float min, float max) => min + (float)random.NextDouble() * (max - min);
 }
