@@ -1,2 +1,2 @@
-// The water registry is one static list for the whole run; tests that start water bodies must not overlap.
+// The game's singletons and registries are static fields for the whole run; tests that start them must not overlap.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
