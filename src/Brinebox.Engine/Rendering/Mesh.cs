@@ -143,10 +143,11 @@ public sealed class Mesh : IAsset
         uvs is null ? null : (Vector2[])uvs.Clone(), colors is null ? null : (Rgba[])colors.Clone());
 
     /// <summary>
-    /// A strip of quads over the unit square (x −0.5..0.5, y −0.5..0.5): vertex 2i is the top of column i
-    /// and 2i + 1 its bottom, columns from left to right.
+    /// A strip of quads from x −0.5 to 0.5 and y −0.5 to <paramref name="top"/> (the unit square by default): vertex 2i
+    /// is the top of column i and 2i + 1 its bottom, columns from left to right.
     /// </summary>
-    public static Mesh Strip(string name, int columns)
+    /// <remarks>A sea whose rest level lies above its box starts with its surface there rather than rising into place.</remarks>
+    public static Mesh Strip(string name, int columns, float top = 0.5f)
     {
         if (columns < 2)
             throw new ArgumentOutOfRangeException(nameof(columns), "a strip needs at least 2 columns");
@@ -156,7 +157,7 @@ public sealed class Mesh : IAsset
         for (int i = 0; i < columns; i++)
         {
             float u = i / (float)(columns - 1);
-            vertices[2 * i] = new(u - 0.5f, 0.5f, 0f);
+            vertices[2 * i] = new(u - 0.5f, top, 0f);
             vertices[2 * i + 1] = new(u - 0.5f, -0.5f, 0f);
             uvs[2 * i] = new(u, 1f);
             uvs[2 * i + 1] = new(u, 0f);

@@ -8,7 +8,7 @@ namespace Brinebox.Engine.Rendering;
 /// <summary>Reads mesh files: explicit vertices and triangles, or a generated strip.</summary>
 /// <remarks>
 /// { "vertices": [[x, y, z], ...], "triangles": [0, 1, 2, ...], "uvs": [[u, v], ...], "colors": ["#RRGGBB", ...] }
-/// or { "strip": { "columns": 64 } } (see <see cref="Mesh.Strip"/>).
+/// or { "strip": { "columns": 64, "top": 0.5 } } (see <see cref="Mesh.Strip"/>).
 /// </remarks>
 internal static class MeshReader
 {
@@ -22,7 +22,8 @@ internal static class MeshReader
             int columns = Integer(file, Required(file, strip, "strip", "columns"), "strip.columns");
             if (columns < 2 || columns > 100_000)
                 throw file.Error("strip.columns", "a strip needs 2 to 100000 columns");
-            return Mesh.Strip(file.Name, columns);
+            float top = Number(file, strip, "strip", "top", 0.5f, -0.49f, 100f);
+            return Mesh.Strip(file.Name, columns, top);
         }
 
         var vertexArray = Array(file, Required(file, root, "", "vertices"), "vertices");

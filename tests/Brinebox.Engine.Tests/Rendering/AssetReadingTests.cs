@@ -49,6 +49,7 @@ public class AssetReadingTests
         { "meshes/a.json", "{ \"vertices\": [[0,0],[1,0],[0,1]], \"triangles\": [0, 1, 3] }", "triangles[2]", "outside the 3 vertices" },
         { "meshes/a.json", "{ \"vertices\": [[0,0],[1,0],[0,1]], \"triangles\": [0, 1] }", "triangles", "multiple of 3" },
         { "meshes/a.json", "{ \"vertices\": [[0,0],[1,0],[0,1]], \"triangles\": [0, 1, 2], \"uvs\": [[0,0]] }", "uvs", "1 texture coordinates for 3" },
+        { "meshes/a.json", "{ \"strip\": { \"columns\": 4, \"top\": -0.5 } }", "strip.top", "outside -0.49..100" },
         { "materials/a.json", "{ \"floats\": { \"_Speed\": 1 } }", "", "'shader' is missing" },
         { "materials/a.json", "{ \"shader\": \"water\", \"floats\": { \"_Speed\": \"fast\" } }", "floats._Speed", "expected a number" },
         { "sounds/a.json", "{ \"layers\": [ { \"kind\": \"chord\" } ] }", "layers[0].notes", "needs notes" },
@@ -66,6 +67,14 @@ public class AssetReadingTests
         Assert.Equal(path, error.File);
         Assert.StartsWith(place, error.Place);
         Assert.Contains(problem, error.Problem);
+    }
+
+    [Fact]
+    public void Strip_file_may_raise_its_top_above_the_unit_square()
+    {
+        using var folder = new AssetFolder(("meshes/sea.json", """{ "strip": { "columns": 3, "top": 1.25 } }"""));
+        var mesh = folder.Library.Get<Mesh>("sea");
+        Assert.Equal([1.25f, -0.5f, 1.25f, -0.5f, 1.25f, -0.5f], mesh.VertexData.ToArray().Select(v => v.Y));
     }
 
     [Fact]
