@@ -14,14 +14,13 @@ namespace Brinebox.Game.Tests.Parts;
 /// A headless scene without gravity, frames of 1/60 s and physics ticks of 0.01 s, with builders for parts,
 /// explosives and the palette; the game's singletons start and end each test empty.
 /// </summary>
-public abstract class PartsRig : IDisposable
+public abstract class PartsRig : CleanStatics
 {
     public const float Frame = 1f / 60f;
     public const float Tick = 0.01f;
 
     protected PartsRig()
     {
-        ClearSingletons();
         Host = new HeadlessHost(frameLength: Frame);
         Scene.RethrowHookErrors = true;
         Scene.Clock.FixedDeltaTime = Tick;
@@ -31,12 +30,6 @@ public abstract class PartsRig : IDisposable
     public HeadlessHost Host { get; }
 
     public Scene Scene => Host.Scene;
-
-    public void Dispose()
-    {
-        ClearSingletons();
-        GC.SuppressFinalize(this);
-    }
 
     /// <summary>Ten palette colours, each easy to tell apart: entry k has red k / 10.</summary>
     public static Rgba[] TenColors() => [.. Enumerable.Range(0, 10).Select(k => new Rgba(k / 10f, 0.5f, 1f - k / 10f, 0.5f))];
@@ -94,22 +87,12 @@ public abstract class PartsRig : IDisposable
         return [new(-x, -y), new(x, -y), new(x, y), new(-x, y)];
     }
 
-    /// <summary>Runs frames until game time has passed a moment (or a frame limit), returning the frames run.</summary>
-    public int RunUntil(Func<bool> done, int limit = 1000)
-    {
-        int frames = 0;
-        while (!done() && frames < limit)
-        {
-            Host.RunFrame();
-            frames++;
-        }
-        return frames;
-    }
+    /// <summary>Runs frames until a condition holds or a frame limit is reached.</summary>
+    public void RunUntil(Func<bool> done, int limit = 1000) => RunUntil(Host, done, limit);
 
-    private static void ClearSingletons()
+    public static void RunUntil(HeadlessHost host, Func<bool> done, int limit = 1000)
     {
-        Inventory.instance = null;
-        WaterController.instance = null;
-        WaterBody.waterBodies.Clear();
+        for (int frames = 0; !done() && frames < limit; frames++)
+            host.RunFrame();
     }
 }

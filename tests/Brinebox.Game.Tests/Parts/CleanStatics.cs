@@ -1,0 +1,23 @@
+using Brinebox.Game.Catalogue;
+using Brinebox.Game.Water;
+
+namespace Brinebox.Game.Tests.Parts;
+
+/// <summary>Base of tests that start the game's singletons and registries: each test begins and ends with them empty.</summary>
+public abstract class CleanStatics : IDisposable
+{
+    protected CleanStatics() => Clear();
+
+    public void Dispose()
+    {
+        Clear();
+        GC.SuppressFinalize(this);
+    }
+
+    private static void Clear()
+    {
+        Inventory.instance = null;
+        WaterController.instance = null;
+        WaterBody.waterBodies.Clear();
+    }
+}
