@@ -11,8 +11,11 @@ internal sealed class MainScene
     {
         Host = new HeadlessHost();
         Host.Scene.ScreenSize = new Vector2(1280, 720);
-        GameContent.Open().LoadScene(Host.Scene);
+        Content = GameContent.Open();
+        Content.LoadScene(Host.Scene);
     }
+
+    public GameContent Content { get; }
 
     public HeadlessHost Host { get; }
 
