@@ -11,7 +11,7 @@ internal sealed record DesktopOptions
           --frames N          run N frames, then exit with code 0
           --screenshot PATH   write the last frame to PATH as PNG
           --input FILE        replay a script of frame-stamped pointer and key events
-          --scene NAME        scene to run (default: the game's scene; "sea", "test-sprites")
+          --scene NAME        scene to run (default: the game's scene; or "test-sprites")
           --content DIR       content folder (default: the one beside the program)
           --font FILE         TTF file to use for every font
           --help              show this text

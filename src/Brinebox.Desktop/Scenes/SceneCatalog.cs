@@ -5,15 +5,13 @@ using Brinebox.Game;
 
 namespace Brinebox.Desktop.Scenes;
 
-/// <summary>The scene the program starts with: a scene file from content by name, or one of the scenes built in code.</summary>
+/// <summary>The scene the program starts with: a scene file from content by name, or the sprite test scene built in code.</summary>
 internal static class SceneCatalog
 {
     public static Scene Build(string? name, GameContent game)
     {
         switch (name)
         {
-            case "sea":
-                return SeaScene.Build();
             case "test-sprites":
                 return TestSpritesScene.Build(game.Library);
         }
