@@ -5,7 +5,6 @@ using Brinebox.Engine.Ui;
 using Brinebox.Game.Catalogue;
 using Brinebox.Game.Common;
 using Brinebox.Game.Parts;
-using Brinebox.Game.Tests.Parts;
 
 namespace Brinebox.Game.Tests.Catalogue;
 

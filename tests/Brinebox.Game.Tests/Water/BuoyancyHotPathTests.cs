@@ -8,7 +8,7 @@ namespace Brinebox.Game.Tests.Water;
 
 // The per-frame path cuts the outline down, clips into reused buffers and finds the nearest node by bisection; it
 // must give exactly what the plain forms give, and allocate nothing.
-public class BuoyancyHotPathTests : CleanWater
+public class BuoyancyHotPathTests : CleanStatics
 {
     private readonly HeadlessHost host = new(frameLength: 0.01f);
     private readonly WaterBody water;

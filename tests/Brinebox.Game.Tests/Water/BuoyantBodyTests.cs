@@ -6,7 +6,7 @@ using static Brinebox.Game.Water.BuoyantBody;
 
 namespace Brinebox.Game.Tests.Water;
 
-public class BuoyantBodyTests : CleanWater
+public class BuoyantBodyTests : CleanStatics
 {
     private const float Dt = 0.01f;
     private const float G = 9.81f;

@@ -5,7 +5,7 @@ using Brinebox.Game.Water;
 
 namespace Brinebox.Game.Tests.Water;
 
-public class RainControllerTests : CleanWater
+public class RainControllerTests : CleanStatics
 {
     [Theory]
     [InlineData(0f, 0f)]

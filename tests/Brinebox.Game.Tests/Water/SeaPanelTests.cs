@@ -6,9 +6,12 @@ using Brinebox.Game.Water;
 
 namespace Brinebox.Game.Tests.Water;
 
-public class SeaPanelTests : CleanWater
+public class SeaPanelTests : CleanStatics
 {
-    private readonly MainScene main = new();
+    // Made after the base has cleared the singletons, not before as a field initialiser would be.
+    private readonly MainScene main;
+
+    public SeaPanelTests() => main = new MainScene();
 
     private Slider OpenPanelAt(string row)
     {

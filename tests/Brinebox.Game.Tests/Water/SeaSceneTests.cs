@@ -5,9 +5,12 @@ using Brinebox.Game.Water;
 namespace Brinebox.Game.Tests.Water;
 
 /// <summary>The sea of the shipped main scene with its floating objects, waves and all, run headless.</summary>
-public class SeaSceneTests : CleanWater
+public class SeaSceneTests : CleanStatics
 {
-    private readonly MainScene main = new();
+    // Made after the base has cleared the singletons, not before as a field initialiser would be.
+    private readonly MainScene main;
+
+    public SeaSceneTests() => main = new MainScene();
 
     private WaterBody Sea => main.Get<WaterBody>("Sea");
 

@@ -5,7 +5,7 @@ using Brinebox.Game.Water;
 
 namespace Brinebox.Game.Tests.Water;
 
-public class WaterBodyTests : CleanWater
+public class WaterBodyTests : CleanStatics
 {
     // One physics tick per frame.
     private readonly HeadlessHost host = new(frameLength: 0.01f);

@@ -7,7 +7,7 @@ using Brinebox.Game.Water;
 
 namespace Brinebox.Game.Tests.Water;
 
-public class WaterControllerTests : CleanWater
+public class WaterControllerTests : CleanStatics
 {
     private readonly HeadlessHost host = new();
     private readonly WaterBody water;

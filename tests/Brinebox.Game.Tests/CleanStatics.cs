@@ -1,7 +1,7 @@
 using Brinebox.Game.Catalogue;
 using Brinebox.Game.Water;
 
-namespace Brinebox.Game.Tests.Parts;
+namespace Brinebox.Game.Tests;
 
 /// <summary>Base of tests that start the game's singletons and registries: each test begins and ends with them empty.</summary>
 public abstract class CleanStatics : IDisposable
