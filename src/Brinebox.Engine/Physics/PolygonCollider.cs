@@ -41,14 +41,16 @@ public sealed class PolygonCollider : Collider
         get
         {
             var outline = Outline;
-            var position = Transform.Position;
+            // One read of the mapping for all points: floating bodies ask for this every frame.
+            var m = Transform.LocalToWorld;
+            var position = m.Translation;
             if (outline.Length == 0)
                 return new Bounds(position, Vector3.Zero);
             var min = new Vector2(float.PositiveInfinity);
             var max = new Vector2(float.NegativeInfinity);
             foreach (var p in outline)
             {
-                var w = Transform.TransformPoint(p);
+                var w = new Vector2(p.X * m.M11 + p.Y * m.M21 + m.M41, p.X * m.M12 + p.Y * m.M22 + m.M42);
                 min = Vector2.Min(min, w);
                 max = Vector2.Max(max, w);
             }

@@ -23,7 +23,7 @@ public sealed partial class BuoyantBody
             {
                 var circle = pts[i];
                 var centre = ToWorld(circle.pos, toWorld);
-                float d = wb.GetSubmerged(centre) + circle.rad;
+                float d = wb.GetSubmerged(centre, ref nodeHint) + circle.rad;
                 if (d <= 0f)
                     continue;
                 float a = SubmergedArea(d, circle.rad);

@@ -22,7 +22,7 @@ public sealed partial class BuoyantBody
             // The outline's far runs of nodes are cut first, which leaves the result as it is (see OutlineWindow).
             submerged ??= [];
             var hull = WorldHull();
-            ReadOnlySpan<Vector2> subject = wb.Outline is { } shape && OutlineWindow.TryFill(hull, shape, window)
+            ReadOnlySpan<Vector2> subject = wb.Outline is { } shape && OutlineWindow.TryFill(hull, shape, window, ref leftRunHint, ref rightRunHint)
                 ? CollectionsMarshal.AsSpan(window)
                 : wb.asPoly;
             Geometry.ClipPoly(hull, subject, clipOutput, clipScratch);
@@ -99,9 +99,10 @@ public sealed partial class BuoyantBody
         float d = q * (len * cos) * density * 0.5f;
         drag = -dir * d;
 
+        // |p1 − p2| is len to the bit (the squares drop the sign), so its root is not taken again. The quotients are:
+        // negating the normal's would turn a +0 into −0.
         var back = p1 - p2;
-        float backLen = MathF.Sqrt(back.X * back.X + back.Y * back.Y);
-        var tangent = backLen > NormaliseThreshold ? new Vector2(back.X / backLen, back.Y / backLen) : Vector2.Zero;
+        var tangent = len > NormaliseThreshold ? new Vector2(back.X / len, back.Y / len) : Vector2.Zero;
         float l = len * q * density * cos * (dir.X * tangent.X + dir.Y * tangent.Y) * 0.5f;
         lift = new Vector2(-dir.Y, dir.X) * l;
         return true;

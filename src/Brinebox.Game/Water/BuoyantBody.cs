@@ -97,6 +97,11 @@ public sealed partial class BuoyantBody : Component
     // The hull in world space, reused every frame tick.
     private Vector2[] worldHull = [];
 
+    // Where the last searches of the water's nodes ended, to start the next ones there (the answers do not depend on them).
+    private int nodeHint = -1;
+    private int leftRunHint = -1;
+    private int rightRunHint = -1;
+
     /// <inheritdoc/>
     protected override void OnStart()
     {

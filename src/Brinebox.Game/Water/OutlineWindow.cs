@@ -30,6 +30,16 @@ internal static class OutlineWindow
     /// </summary>
     public static bool TryFill(ReadOnlySpan<Vector2> mask, in OutlineShape shape, List<Vector2> window)
     {
+        int leftHint = -1, rightHint = -1;
+        return TryFill(mask, shape, window, ref leftHint, ref rightHint);
+    }
+
+    /// <summary>
+    /// The same, starting the searches for the two far runs where a caller's last ones ended (−1 for none): a body
+    /// moves little from frame to frame. The hints change where the searches look, never the window.
+    /// </summary>
+    public static bool TryFill(ReadOnlySpan<Vector2> mask, in OutlineShape shape, List<Vector2> window, ref int leftHint, ref int rightHint)
+    {
         var poly = shape.Poly;
         int n = poly.Length, m = mask.Length;
         if (!shape.Sorted || n < 6 || m < 3 || m > MaxEdges)
@@ -47,8 +57,8 @@ internal static class OutlineWindow
         }
 
         int last = n - 2;
-        bool hasRight = FarRun(edges, shape, toRight: true, out int rightStart, out int rightEdge);
-        bool hasLeft = FarRun(edges, shape, toRight: false, out int leftEnd, out int leftEdge);
+        bool hasRight = FarRun(edges, shape, toRight: true, ref rightHint, out int rightStart, out int rightEdge);
+        bool hasLeft = FarRun(edges, shape, toRight: false, ref leftHint, out int leftEnd, out int leftEdge);
         if (!hasRight)
             rightStart = n - 1;
         if (!hasLeft)
@@ -89,7 +99,7 @@ internal static class OutlineWindow
 
     // The run of nodes at the right (or left) end of the outline that all lie inside edges 0 … edge − 1 and outside
     // edge: its first (or last) node index. False when there is none.
-    private static bool FarRun(ReadOnlySpan<Edge> edges, in OutlineShape shape, bool toRight, out int bound, out int edge)
+    private static bool FarRun(ReadOnlySpan<Edge> edges, in OutlineShape shape, bool toRight, ref int hint, out int bound, out int edge)
     {
         bound = -1;
         edge = -1;
@@ -130,36 +140,61 @@ internal static class OutlineWindow
 
         var poly = shape.Poly;
         int first = 1, last = poly.Length - 2;
-        int lo = first, hi = last + 1;
         if (toRight)
         {
             // The first node beyond start.
-            while (lo < hi)
-            {
-                int mid = (lo + hi) >>> 1;
-                if (poly[mid].X > start)
-                    hi = mid;
-                else
-                    lo = mid + 1;
-            }
-
-            bound = lo;
+            bound = FirstInRun(poly, first, last + 1, start, toRight: true, hint);
+            hint = bound;
             return bound <= last && Holds(edges, edge, poly[bound].X, poly[last].X, shape);
         }
 
         // The last node before −start.
+        bound = FirstInRun(poly, first, last + 1, -start, toRight: false, hint) - 1;
+        hint = bound + 1;
+        return bound >= first && Holds(edges, edge, poly[first].X, poly[bound].X, shape);
+    }
+
+    // The first index in [lo, hi) whose node lies beyond the limit: right of it (toRight), or not left of it. The
+    // nodes' x never decreases, so that is the one index beyond with its left neighbour not beyond: a short walk from
+    // a hint finds what bisection finds, and a hint too far off is left for bisection.
+    private static int FirstInRun(Vector2[] poly, int lo, int hi, double limit, bool toRight, int hint)
+    {
+        if (hint >= lo && hint <= hi)
+        {
+            int i = hint;
+            if (i == hi || Beyond(poly[i].X, limit, toRight))
+            {
+                for (int steps = 0; steps < 4; steps++)
+                {
+                    if (i == lo || !Beyond(poly[i - 1].X, limit, toRight))
+                        return i;
+                    i--;
+                }
+            }
+            else
+            {
+                for (int steps = 0; steps < 4; steps++)
+                {
+                    i++;
+                    if (i == hi || Beyond(poly[i].X, limit, toRight))
+                        return i;
+                }
+            }
+        }
+
         while (lo < hi)
         {
             int mid = (lo + hi) >>> 1;
-            if (poly[mid].X < -start)
-                lo = mid + 1;
-            else
+            if (Beyond(poly[mid].X, limit, toRight))
                 hi = mid;
+            else
+                lo = mid + 1;
         }
 
-        bound = lo - 1;
-        return bound >= first && Holds(edges, edge, poly[first].X, poly[bound].X, shape);
+        return lo;
     }
+
+    private static bool Beyond(double x, double limit, bool toRight) => toRight ? x > limit : !(x < limit);
 
     // Whether every node in the box [left, right] × [low, high] lies inside edges 0 … edge − 1 and outside edge as the
     // clipping's float side test sees it. Edges that split the whole node box cleanly hold already.

@@ -21,9 +21,20 @@ public sealed partial class WaterBody
     /// </remarks>
     public float GetSubmerged(Vector2 pt)
     {
+        int hint = -1;
+        return GetSubmerged(pt, ref hint);
+    }
+
+    /// <summary>
+    /// The same depth, starting the search for the nearest node where a nearby point's search ended: a floating body
+    /// asks for several points close together, frame after frame. <paramref name="hint"/> is the caller's to keep
+    /// (−1 for none); it changes where the search looks, never the answer.
+    /// </summary>
+    internal float GetSubmerged(Vector2 pt, ref int hint)
+    {
         var (p, s) = Placement();
         RefreshSurfaceIndex();
-        int best = surfaceSorted && s.X > 0f ? NearestByBisection(pt.X, p.X, s.X) : -1;
+        int best = surfaceSorted && s.X > 0f ? NearestByBisection(pt.X, p.X, s.X, ref hint) : -1;
         if (best < 0)
             best = NearestByScan(pt.X, p.X, s.X);
         // Without a surface node nothing is under this water.
@@ -82,20 +93,13 @@ public sealed partial class WaterBody
     // The scan's answer for nodes whose world x never decreases: the distances fall up to the first node at or right
     // of the point and rise from there, so the answer is that node or the first of the equal nearest ones left of it.
     // −1 leaves the point to the scan (no nodes, a NaN or an overflowing distance).
-    private int NearestByBisection(float ptX, float px, float sx)
+    private int NearestByBisection(float ptX, float px, float sx, ref int hint)
     {
         int n = surface.Length;
         if (n == 0)
             return -1;
-        int lo = 0, hi = n;
-        while (lo < hi)
-        {
-            int mid = (lo + hi) >>> 1;
-            if (verts[surface[mid]].X * sx + px >= ptX)
-                hi = mid;
-            else
-                lo = mid + 1;
-        }
+        int lo = FirstAtOrRight(ptX, px, sx, hint);
+        hint = lo;
 
         int best = lo;
         float bestDistance = lo < n ? Distance(lo, ptX, px, sx) : float.PositiveInfinity;
@@ -114,6 +118,51 @@ public sealed partial class WaterBody
 
         return bestDistance < float.MaxValue ? surface[best] : -1;
     }
+
+    // The first node (in surface order) whose world x is at or right of ptX, or the node count when there is none.
+    // The world x never decreases along the nodes (rounding keeps the order of x × s.x + p.x for s.x > 0), so that
+    // node is the only one at or right of ptX with its left neighbour left of it: a short walk from a hint finds the
+    // one bisection finds, and a hint too far off is left for bisection.
+    private int FirstAtOrRight(float ptX, float px, float sx, int hint)
+    {
+        int n = surface.Length;
+        if ((uint)hint <= (uint)n)
+        {
+            int i = hint;
+            if (i == n || AtOrRight(i, ptX, px, sx))
+            {
+                for (int steps = 0; steps < 4; steps++)
+                {
+                    if (i == 0 || !AtOrRight(i - 1, ptX, px, sx))
+                        return i;
+                    i--;
+                }
+            }
+            else
+            {
+                for (int steps = 0; steps < 4; steps++)
+                {
+                    i++;
+                    if (i == n || AtOrRight(i, ptX, px, sx))
+                        return i;
+                }
+            }
+        }
+
+        int lo = 0, hi = n;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (AtOrRight(mid, ptX, px, sx))
+                hi = mid;
+            else
+                lo = mid + 1;
+        }
+
+        return lo;
+    }
+
+    private bool AtOrRight(int k, float ptX, float px, float sx) => verts[surface[k]].X * sx + px >= ptX;
 
     // World position and scale, read again only when the placement has changed: floating bodies ask many times a frame.
     private (Vector3 Position, Vector3 Scale) Placement()

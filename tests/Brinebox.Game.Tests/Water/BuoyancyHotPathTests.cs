@@ -27,7 +27,8 @@ public class BuoyancyHotPathTests : CleanStatics
     {
         var random = new Random(99);
         var window = new List<Vector2>();
-        int cut = 0;
+        var hinted = new List<Vector2>();
+        int cut = 0, leftHint = -1, rightHint = -1;
         for (int trial = 0; trial < 4000; trial++)
         {
             // A surface of 10 to 200 nodes left to right, sometimes flat, sometimes spiky, at any scale.
@@ -49,8 +50,15 @@ public class BuoyancyHotPathTests : CleanStatics
             var mask = RandomConvex(random, outline[1].X + Next(random, -0.2f, 1.2f) * (outline[nodes].X - outline[1].X), Next(random, -1.5f, 1.5f) * scale, scale);
 
             var expected = Reference.ClipPoly(mask, outline);
-            if (!OutlineWindow.TryFill(mask, OutlineShape.Of(outline), window))
+            var shape = OutlineShape.Of(outline);
+            bool filled = OutlineWindow.TryFill(mask, shape, window);
+            // Searches started from the last trial's ends, or from anywhere, cut the outline the same way.
+            if (trial % 3 == 0)
+                (leftHint, rightHint) = (random.Next(-2, nodes + 3), random.Next(-2, nodes + 3));
+            Assert.Equal(filled, OutlineWindow.TryFill(mask, shape, hinted, ref leftHint, ref rightHint));
+            if (!filled)
                 continue;
+            Reference.AssertBitwise(CollectionsMarshal.AsSpan(window), CollectionsMarshal.AsSpan(hinted), $"with hints in trial {trial}");
             cut++;
             var actual = Geometry.ClipPoly(mask, CollectionsMarshal.AsSpan(window));
             Reference.AssertBitwise(expected, actual, $"in trial {trial}");
@@ -109,6 +117,7 @@ public class BuoyancyHotPathTests : CleanStatics
         var random = new Random(5);
         var p = water.Transform.Position;
         float[] special = [-1e30f, -25f, 20f, float.NaN, float.PositiveInfinity];
+        int hint = -1;
         for (int i = 0; i < 3000; i++)
         {
             // Points anywhere, exactly on nodes, and halfway between them.
@@ -126,6 +135,11 @@ public class BuoyancyHotPathTests : CleanStatics
 
             float expected = Reference.GetSubmerged(water, pt), actual = water.GetSubmerged(pt);
             Assert.True(BitConverter.SingleToInt32Bits(expected) == BitConverter.SingleToInt32Bits(actual), $"at {pt}: {expected} expected, {actual} found");
+            // A body's search starts where its last one ended, near or far, or anywhere at all: same answer.
+            if (i % 2 == 0)
+                hint = random.Next(-3, 70);
+            float hinted = water.GetSubmerged(pt, ref hint);
+            Assert.True(BitConverter.SingleToInt32Bits(expected) == BitConverter.SingleToInt32Bits(hinted), $"at {pt} with a hint: {expected} expected, {hinted} found");
         }
     }
 
