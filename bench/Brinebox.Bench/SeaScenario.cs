@@ -16,7 +16,8 @@ namespace Brinebox.Bench;
 /// The parts lie in one row, 2.5 world units apart, so that they float rather than pile. The sea is as wide as the row
 /// and has the main scene's resolution: the buoyancy of one part costs what it costs in the game, whatever the width.
 /// Buoyancy is timed between two probes that tick just before and just after all buoyant bodies; the physics step is
-/// the world's own figure for every tick.
+/// the world's own figure for every tick. The last column counts how far the peak number of contacts rose in the
+/// steady part: the solver reuses ended contacts and allocates only for a new peak, so that garbage is its own.
 /// </remarks>
 internal sealed class SeaScenario : IScenario
 {
@@ -49,10 +50,11 @@ internal sealed class SeaScenario : IScenario
             bool ships = layout == "ships";
             Console.WriteLine();
             Console.WriteLine(ships ? "Ships of 10 parts welded in a row, 4 units apart:" : "Loose parts, 2.5 units apart:");
-            // Tiered compilation promotes the hot paths only after a while: a small sea first, not measured.
-            Measure(100, resolution, ships, print: false);
-            Console.WriteLine("| N | frame ms (median) | frame ms (p99) | buoyancy µs/body/frame | physics ms/frame | buoyancy / physics | alloc B/frame (steady) |");
-            Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|");
+            // Tiered compilation promotes the hot paths only after a while (and again for what it learns from them):
+            // a sea of 1000 parts first, not measured, so that even the first row runs the promoted code.
+            Measure(1000, resolution, ships, print: false);
+            Console.WriteLine("| N | frame ms (median) | frame ms (p99) | buoyancy µs/body/frame | physics ms/frame | buoyancy / physics | alloc B/frame (steady) | new contacts (steady) |");
+            Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|");
             foreach (int n in counts)
                 Measure(n, resolution, ships, print: true);
         }
@@ -82,8 +84,13 @@ internal sealed class SeaScenario : IScenario
         var buoyancyUs = new double[frames];
         var stepUs = new List<double>(frames * 2);
         long steadyBytes = 0;
+        // The solver keeps ended contacts for reuse and makes a new one only when more touch at once than ever
+        // before: the rise of that peak in the steady part shows how much of the garbage is the solver's.
+        int peakContacts = 0, steadyPeak = 0;
         for (int f = 0; f < frames; f++)
         {
+            if (f == steadyStart)
+                steadyPeak = peakContacts;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             host.RunFrame();
@@ -91,6 +98,7 @@ internal sealed class SeaScenario : IScenario
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             buoyancyUs[f] = after.Buoyancy;
             before.MoveSteps(stepUs);
+            peakContacts = Math.Max(peakContacts, before.PeakContacts);
             if (f >= steadyStart)
                 steadyBytes += bytes;
         }
@@ -105,7 +113,7 @@ internal sealed class SeaScenario : IScenario
         double p99 = Percentile(frameMs, 0.99);
         double buoyancy = Median(buoyancyUs);
         double physics = Median([.. stepUs]) * stepUs.Count / frames;
-        Console.WriteLine($"| {count} | {median:F3} | {p99:F3} | {buoyancy / count:F3} | {physics / 1000:F3} | {buoyancy / physics:F3} | {steadyBytes / (frames - steadyStart)} |");
+        Console.WriteLine($"| {count} | {median:F3} | {p99:F3} | {buoyancy / count:F3} | {physics / 1000:F3} | {buoyancy / physics:F3} | {steadyBytes / (frames - steadyStart)} | {peakContacts - steadyPeak} |");
     }
 
     private static void AddLoose(Scene scene, int count, Random random)
@@ -173,11 +181,21 @@ internal sealed class SeaScenario : IScenario
         /// <summary>Microseconds of the buoyant bodies' frame ticks this frame (read on the second probe).</summary>
         public double Buoyancy { get; private set; }
 
+        /// <summary>The most contacts any step has held so far (gathered on the first probe).</summary>
+        public int PeakContacts { get; private set; }
+
         /// <summary>Hands over the microseconds of each physics step of this frame (gathered on the first probe).</summary>
         public void MoveSteps(List<double> into)
         {
             into.AddRange(steps);
             steps.Clear();
+        }
+
+        private void AddStep()
+        {
+            var last = Scene.Physics.LastStep;
+            steps.Add(last.StepMicroseconds);
+            PeakContacts = Math.Max(PeakContacts, last.Contacts);
         }
 
         protected override void OnPhysicsTick()
@@ -186,7 +204,7 @@ internal sealed class SeaScenario : IScenario
             if (Partner is null)
                 return;
             if (stepPending)
-                steps.Add(Scene.Physics.LastStep.StepMicroseconds);
+                AddStep();
             stepPending = true;
         }
 
@@ -196,7 +214,7 @@ internal sealed class SeaScenario : IScenario
             if (Partner is not null)
             {
                 if (stepPending)
-                    steps.Add(Scene.Physics.LastStep.StepMicroseconds);
+                    AddStep();
                 stepPending = false;
                 Partner.frameStart = now;
                 return;
