@@ -229,6 +229,17 @@ public class GeometryTests
     [Fact]
     public void ConvexHull_OfNothingIsEmpty() => Assert.Empty(Geometry.ConvexHull([]));
 
+    [Fact]
+    public void ConvexHull_WithNaNPointsEndsWithinTheInputCount()
+    {
+        // NaN compares false with everything, so no turn test can settle a candidate: the walk must still end.
+        Vector2 nan = new(float.NaN, float.NaN);
+        Vector2[] points = [new(0, 0), nan, new(1, 1), new(float.NaN, 2f), new(1, 0), nan];
+        Vector2[] hull = Geometry.ConvexHull(points);
+        Assert.InRange(hull.Length, 1, points.Length);
+        Assert.Equal(new Vector2(0, 0), hull[0]);
+    }
+
     [Theory]
     [InlineData("0,0 0,0 0,1 0,1 1,1 1,1 1,0 1,0", "0,0 0,1 1,1 1,0")]
     [InlineData("0,0 0,0.5 0,1 0.5,1 1,1 1,0.5 1,0 0.5,0 0.5,0.5", "0,0 0,1 1,1 1,0")]
