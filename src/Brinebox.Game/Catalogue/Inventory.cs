@@ -13,7 +13,11 @@ public sealed partial class Inventory : Component
 
     protected override void OnCreate() => instance = this;
 
-    protected override void OnStart() => WirePaletteRows();
+    protected override void OnStart()
+    {
+        StopPlacing();
+        WirePaletteRows();
+    }
 
     protected override void OnRemove()
     {

@@ -34,6 +34,17 @@ public abstract class PartsRig : CleanStatics
     /// <summary>Ten palette colours, each easy to tell apart: entry k has red k / 10.</summary>
     public static Rgba[] TenColors() => [.. Enumerable.Range(0, 10).Select(k => new Rgba(k / 10f, 0.5f, 1f - k / 10f, 0.5f))];
 
+    /// <summary>A main camera at the origin showing 10 world units of height on a 1280 × 720 screen.</summary>
+    public Camera AddCamera()
+    {
+        Scene.ScreenSize = new Vector2(1280, 720);
+        var obj = Scene.CreateObject("Main Camera");
+        obj.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
+        var camera = obj.AddComponent<Camera>();
+        camera.orthographicSize = 5f;
+        return camera;
+    }
+
     /// <summary>An inventory with a palette and no panel.</summary>
     public Inventory AddInventory(Rgba[]? colors = null)
     {
