@@ -50,6 +50,7 @@ internal sealed class GameRunner : IDisposable
         // Bad content stops the game before a window flashes up.
         var scene = SceneCatalog.Build(options.Scene, game);
         scene.ScreenSize = new(options.Width, options.Height);
+        scene.Preferences = Preferences.ForUser(folders);
 
         RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

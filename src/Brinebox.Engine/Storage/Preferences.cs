@@ -25,11 +25,16 @@ public sealed class Preferences
         Load();
     }
 
+    private Preferences() { }
+
     /// <summary>The store in the user's config folder.</summary>
     public static Preferences ForUser(UserFolders folders) => new(Path.Combine(folders.Config, FileName));
 
-    /// <summary>Where the store is kept.</summary>
-    public string FilePath { get; }
+    /// <summary>A store kept for this run only: headless scenes and tests change nothing on disk.</summary>
+    public static Preferences InMemory() => new();
+
+    /// <summary>Where the store is kept; null for a store in memory.</summary>
+    public string? FilePath { get; }
 
     /// <summary>Whether a key holds a value (of either kind).</summary>
     public bool Has(string key) => values.ContainsKey(key);
@@ -68,12 +73,12 @@ public sealed class Preferences
 
     private void Load()
     {
-        if (!File.Exists(FilePath))
+        if (FilePath is not { } path || !File.Exists(path))
             return;
         string text;
         try
         {
-            text = File.ReadAllText(FilePath);
+            text = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -83,7 +88,7 @@ public sealed class Preferences
         if (Parse(text) is { } problem)
         {
             values.Clear();
-            SetAside(problem);
+            SetAside(path, problem);
         }
     }
 
@@ -117,26 +122,28 @@ public sealed class Preferences
         }
     }
 
-    private void SetAside(string problem)
+    private static void SetAside(string path, string problem)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string aside = $"{FilePath}.corrupt-{stamp}";
+        string aside = $"{path}.corrupt-{stamp}";
         for (int n = 2; File.Exists(aside); n++)
-            aside = $"{FilePath}.corrupt-{stamp}-{n}";
+            aside = $"{path}.corrupt-{stamp}-{n}";
         try
         {
-            File.Move(FilePath, aside);
-            Log.Error($"Preferences file {FilePath} was corrupt ({problem}); set aside as {Path.GetFileName(aside)}; using defaults");
+            File.Move(path, aside);
+            Log.Error($"Preferences file {path} was corrupt ({problem}); set aside as {Path.GetFileName(aside)}; using defaults");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The next save replaces the file; the defaults are used either way.
-            Log.Error($"Preferences file {FilePath} was corrupt ({problem}) and could not be set aside ({e.Message}); using defaults");
+            Log.Error($"Preferences file {path} was corrupt ({problem}) and could not be set aside ({e.Message}); using defaults");
         }
     }
 
     private void Save()
     {
+        if (FilePath is null)
+            return;
         try
         {
             AtomicFile.WriteAllText(FilePath, Serialize());

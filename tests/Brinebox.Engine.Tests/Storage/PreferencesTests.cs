@@ -36,6 +36,20 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void A_store_in_memory_answers_for_the_run_and_writes_nothing()
+    {
+        var prefs = Preferences.InMemory();
+        prefs.SetString("SFXmute", "");
+        prefs.SetInt("Volume", 2);
+        prefs.Delete("Volume");
+
+        Assert.True(prefs.Has("SFXmute"));
+        Assert.False(prefs.Has("Volume"));
+        Assert.Null(prefs.FilePath);
+        Assert.False(Preferences.InMemory().Has("SFXmute"));
+    }
+
+    [Fact]
     public void Saving_leaves_only_the_finished_file_behind()
     {
         var prefs = new Preferences(PrefsPath);
