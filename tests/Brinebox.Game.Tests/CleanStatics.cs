@@ -1,4 +1,5 @@
 using Brinebox.Game.Catalogue;
+using Brinebox.Game.Shell;
 using Brinebox.Game.Water;
 
 namespace Brinebox.Game.Tests;
@@ -17,6 +18,7 @@ public abstract class CleanStatics : IDisposable
     private static void Clear()
     {
         Inventory.instance = null;
+        Logger.instance = null;
         WaterController.instance = null;
         WaterBody.waterBodies.Clear();
     }

@@ -1,0 +1,76 @@
+using Brinebox.Engine.Hosting;
+using Brinebox.Engine.SceneGraph;
+using Brinebox.Engine.Storage;
+using Brinebox.Engine.Ui;
+using Brinebox.Game.Shell;
+
+namespace Brinebox.Game.Tests.Shell;
+
+public sealed class LoggerAndTutorialTests : IDisposable
+{
+    private const float Frame = 0.1f;
+    private readonly HeadlessHost host = new(frameLength: Frame);
+
+    public void Dispose() => Logger.instance = null;
+
+    private (Logger logger, SceneObject panel, TextLabel text) AddLogger()
+    {
+        var panel = host.Scene.CreateObject("Log panel");
+        var text = host.Scene.CreateObject("Text", panel).AddComponent<TextLabel>();
+        var logger = new SceneObject("Logger").AddComponent<Logger>();
+        logger.canvasGo = panel;
+        logger.logText = text;
+        host.Scene.Add(logger.Object);
+        return (logger, panel, text);
+    }
+
+    [Fact]
+    public void A_second_message_replaces_the_first_and_the_panel_hides_2_5_s_after_it()
+    {
+        var (logger, panel, text) = AddLogger();
+        Assert.Same(logger, Logger.instance);
+        Assert.False(panel.ActiveSelf);
+
+        logger.LogMessage("first");
+        host.RunSeconds(2f);
+        logger.LogMessage("second");
+        Assert.Equal("second", text.text);
+        host.RunSeconds(2.4f);
+        Assert.True(panel.ActiveSelf);
+        host.RunSeconds(0.2f);
+        Assert.False(panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_message_hides_in_real_time_while_the_game_is_paused()
+    {
+        var (logger, panel, _) = AddLogger();
+        host.Scene.Clock.TimeScale = 0f;
+        logger.LogMessage("paused");
+        host.RunSeconds(2.6f);
+        Assert.False(panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_tutorial_shows_until_finished_and_then_never_again_nor_do_others_of_its_name()
+    {
+        var prefs = Preferences.InMemory();
+        OneTimeTutorial Show(string name)
+        {
+            var run = new HeadlessHost();
+            run.Scene.Preferences = prefs;
+            var tutorial = run.Scene.CreateObject("Tutorial").AddComponent<OneTimeTutorial>();
+            tutorial.TutorialName = name;
+            run.RunFrame();
+            return tutorial;
+        }
+
+        var first = Show("Sea");
+        Assert.False(first.Object.IsRemovalPending || first.Object.IsRemoved);
+        first.FinishTutorial();
+        Assert.Equal("", prefs.GetString("Tutorial_Sea_Done", "missing"));
+
+        Assert.True(Show("Sea").Object.IsRemoved);
+        Assert.False(Show("").Object.IsRemoved);
+    }
+}
