@@ -14,6 +14,8 @@ public sealed class RemovingPanelTests : CleanStatics
     public RemovingPanelTests()
     {
         main = new MainScene();
+        // A returning player: the welcome panel would take the taps in the middle of the screen.
+        main.Scene.Preferences.SetString("Tutorial_Welcome_Done", "");
         main.Host.RunSeconds(1f);
     }
 

@@ -4,12 +4,12 @@ using Brinebox.Engine.Ui;
 
 namespace Brinebox.Game.Tests.Shell;
 
-/// <summary>The shipped sound and music switches in the main scene.</summary>
-public sealed class SettingsPanelTests : CleanStatics
+/// <summary>The shipped sound and music switches, the welcome panel and the message line in the main scene.</summary>
+public sealed class ShellPanelTests : CleanStatics
 {
     private readonly MainScene main;
 
-    public SettingsPanelTests() => main = new MainScene();
+    public ShellPanelTests() => main = new MainScene();
 
     [Fact]
     public void The_switches_start_on_wake_the_audio_with_the_first_click_and_turn_effects_and_music_off()
@@ -27,5 +27,35 @@ public sealed class SettingsPanelTests : CleanStatics
         Assert.True(audio.EffectsMuted);
         Assert.False(music.Enabled);
         Assert.True(main.Scene.Preferences.Has("SFXmute") && main.Scene.Preferences.Has("MUSmute"));
+    }
+
+    [Fact]
+    public void The_welcome_shows_until_its_button_is_tapped_and_not_at_the_next_start()
+    {
+        main.Host.RunFrame();
+        var welcome = main.Get("UI/Welcome");
+        Assert.True(welcome.ActiveInHierarchy);
+        main.Host.Click(main.Get<Button>("UI/Welcome/OK"));
+        Assert.True(welcome.IsRemoved);
+
+        var next = new MainScene();
+        next.Scene.Preferences = main.Scene.Preferences;
+        next.Host.RunFrame();
+        Assert.Null(next.Scene.Find("UI/Welcome"));
+    }
+
+    [Fact]
+    public void Remove_says_what_to_do_on_the_message_line_for_a_while()
+    {
+        main.Scene.Preferences.SetString("Tutorial_Welcome_Done", "");
+        main.Host.RunFrame();
+        var message = main.Get("UI/Message");
+        Assert.False(message.ActiveSelf);
+
+        main.Host.Click(main.Get<Button>("UI/Remove Button"));
+        Assert.True(message.ActiveSelf);
+        Assert.Contains("remove", main.Get<TextLabel>("UI/Message/Text").text);
+        main.Host.RunSeconds(2.6f);
+        Assert.False(message.ActiveSelf);
     }
 }
