@@ -51,6 +51,7 @@ internal sealed class GameRunner : IDisposable
         var scene = SceneCatalog.Build(options.Scene, game);
         scene.ScreenSize = new(options.Width, options.Height);
         scene.Preferences = Preferences.ForUser(folders);
+        scene.SystemLanguage = System.Globalization.CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
 
         RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -19,6 +19,7 @@ public abstract class CleanStatics : IDisposable
     {
         Inventory.instance = null;
         Logger.instance = null;
+        LanguageManager.Instance = null;
         WaterController.instance = null;
         WaterBody.waterBodies.Clear();
     }

@@ -5,12 +5,13 @@ using static Brinebox.Engine.Data.AssetJson;
 namespace Brinebox.Engine.Rendering;
 
 /// <summary>A font by family or file, with the languages it must cover and the sizes it is used at; the backend finds and rasterises it.</summary>
-/// <remarks>content/fonts/NAME.json: { "family": "sans-serif", "file": "optional.ttf", "languages": ["ru", "en"], "sizes": [18, 34] }.</remarks>
+/// <remarks>content/fonts/NAME.json: { "family": "sans-serif", "file": "optional.ttf", "languages": ["ru", "en"], "sizes": [18, 34], "scale": 1 }.</remarks>
 public sealed class FontAsset : IAsset
 {
     /// <summary>Creates a font asset.</summary>
-    public FontAsset(string name, string family, string? file = null, IReadOnlyList<string>? languages = null, IReadOnlyList<int>? sizes = null)
+    public FontAsset(string name, string family, string? file = null, IReadOnlyList<string>? languages = null, IReadOnlyList<int>? sizes = null, float scale = 1f)
     {
+        Scale = scale;
         AssetName = name;
         Family = family;
         File = file;
@@ -32,6 +33,12 @@ public sealed class FontAsset : IAsset
 
     /// <summary>Pixel sizes the font is expected at, rasterised ahead of first use; other sizes are made when asked for.</summary>
     public IReadOnlyList<int> Sizes { get; }
+
+    /// <summary>
+    /// Drawn letter size per unit of a text's font size (1: as given). Lets texts whose sizes were chosen for a font
+    /// with small letters keep their sizes with a font whose letters are larger.
+    /// </summary>
+    public float Scale { get; }
 
     /// <summary>Reads a font file.</summary>
     public static FontAsset Load(ContentFile file)
@@ -60,6 +67,7 @@ public sealed class FontAsset : IAsset
                 i++;
             }
         }
-        return new FontAsset(file.Name, family, fontFile, languages.Count > 0 ? languages : null, sizes);
+        float scale = Number(file, root, "", "scale", 1f, 0.1f, 10f);
+        return new FontAsset(file.Name, family, fontFile, languages.Count > 0 ? languages : null, sizes, scale);
     }
 }

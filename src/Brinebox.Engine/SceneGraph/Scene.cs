@@ -37,6 +37,9 @@ public sealed partial class Scene
     /// <summary>Size of the screen the scene is shown on, in pixels.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
+    /// <summary>The device's language as a two-letter code ("ru", "en"); the host sets it, headless scenes say "en".</summary>
+    public string SystemLanguage { get; set; } = "en";
+
     /// <summary>Frames per second the game asks the host for.</summary>
     public int TargetFrameRate { get; set; } = 60;
 

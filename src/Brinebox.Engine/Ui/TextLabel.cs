@@ -11,8 +11,8 @@ public sealed class TextLabel : UiText
     /// <summary>Height of a line, canvas units.</summary>
     public float fontSize = 36f;
 
-    /// <inheritdoc/>
-    public override float DrawFontSize => fontSize;
+    /// <summary>The font size times the font's letter scale.</summary>
+    public override float DrawFontSize => fontSize * (font?.Scale ?? 1f);
 
     /// <inheritdoc/>
     public override FontAsset? DrawFont => font;

@@ -56,6 +56,7 @@ public class AssetReadingTests
         { "sounds/a.json", "{ \"layers\": [ { \"kind\": \"noise\", \"filter\": { \"kind\": \"comb\" } } ] }", "layers[0].filter.kind", "unknown filter" },
         { "sounds/a.json", "{ \"sampleRate\": 100, \"layers\": [ { \"kind\": \"noise\" } ] }", "sampleRate", "outside 8000..48000" },
         { "fonts/a.json", "{ \"family\": \"sans-serif\", \"sizes\": [2] }", "sizes[0]", "4..512" },
+        { "fonts/a.json", "{ \"family\": \"sans-serif\", \"scale\": 0 }", "scale", "outside 0.1..10" },
     };
 
     [Theory]
@@ -94,6 +95,15 @@ public class AssetReadingTests
         Assert.Null(font.File);
         Assert.Equal(["ru", "en"], font.Languages);
         Assert.Equal([18, 34], font.Sizes);
+        Assert.Equal(1f, font.Scale);
+    }
+
+    [Fact]
+    public void A_font_scale_sizes_the_letters_its_labels_draw()
+    {
+        using var folder = new AssetFolder(("fonts/ru.json", """{ "family": "sans-serif", "scale": 0.5 }"""));
+        var label = new Brinebox.Engine.Ui.TextLabel { font = folder.Library.Get<FontAsset>("ru"), fontSize = 38f };
+        Assert.Equal(19f, label.DrawFontSize);
     }
 
     private static object Load(ContentLibrary library, string path)
