@@ -58,4 +58,23 @@ public sealed class ShellPanelTests : CleanStatics
         main.Host.RunSeconds(2.6f);
         Assert.False(message.ActiveSelf);
     }
+
+    [Fact]
+    public void The_language_buttons_switch_the_shown_texts_and_a_hidden_panel_follows_when_opened()
+    {
+        main.Scene.Preferences.SetString("Tutorial_Welcome_Done", "");
+        main.Host.RunFrame();
+        var sea = main.Get<TextLabel>("UI/Sea Button/Text");
+        Assert.Equal("Sea", sea.text);
+
+        main.Host.Click(main.Get<Button>("UI/RU Button"));
+        Assert.Equal("Море", sea.text);
+        Assert.Equal("ru", sea.font!.AssetName);
+        main.Host.Click(main.Get<Button>("UI/Sea Button"));
+        Assert.Equal("Море и погода", main.Get<TextLabel>("UI/Sea Panel/Title").text);
+
+        main.Host.Click(main.Get<Button>("UI/EN Button"));
+        Assert.Equal("Sea and weather", main.Get<TextLabel>("UI/Sea Panel/Title").text);
+        Assert.Equal("en", main.Get<TextLabel>("UI/Sea Panel/Title").font!.AssetName);
+    }
 }
