@@ -4,6 +4,7 @@ using Brinebox.Engine.Hosting;
 using Brinebox.Engine.Physics;
 using Brinebox.Engine.SceneGraph;
 using Brinebox.Game.Water;
+using static Brinebox.Bench.Stats;
 using static Brinebox.Game.Water.BuoyantBody;
 
 namespace Brinebox.Bench;
@@ -156,15 +157,6 @@ internal sealed class SeaScenario : IScenario
 
     private static string? Option(IReadOnlyList<string> args, string prefix) =>
         args.FirstOrDefault(a => a.StartsWith(prefix, StringComparison.Ordinal)) is { } a ? a[prefix.Length..] : null;
-
-    private static double Median(double[] values) => Percentile(values, 0.5);
-
-    private static double Percentile(double[] values, double share)
-    {
-        var sorted = (double[])values.Clone();
-        Array.Sort(sorted);
-        return sorted[Math.Clamp((int)Math.Ceiling(sorted.Length * share) - 1, 0, sorted.Length - 1)];
-    }
 
     /// <summary>
     /// Two of these bracket the buoyant bodies: the first starts before them and the second after, so they tick first
