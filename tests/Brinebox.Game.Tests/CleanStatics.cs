@@ -17,6 +17,7 @@ public abstract class CleanStatics : IDisposable
 
     private static void Clear()
     {
+        CameraMover.Instance = null;
         Inventory.instance = null;
         Logger.instance = null;
         LanguageManager.Instance = null;
