@@ -1,6 +1,7 @@
 using Brinebox.Game.Catalogue;
 using Brinebox.Game.Shell;
 using Brinebox.Game.Water;
+using Workspace = Brinebox.Game.Builder.Builder;
 
 namespace Brinebox.Game.Tests;
 
@@ -18,6 +19,7 @@ public abstract class CleanStatics : IDisposable
     private static void Clear()
     {
         CameraMover.Instance = null;
+        Workspace.instance = null;
         Inventory.instance = null;
         Logger.instance = null;
         LanguageManager.Instance = null;

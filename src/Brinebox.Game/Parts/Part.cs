@@ -3,6 +3,7 @@ using Brinebox.Engine.Physics;
 using Brinebox.Engine.Rendering;
 using Brinebox.Engine.SceneGraph;
 using Brinebox.Engine.Tasks;
+using Brinebox.Game.Builder;
 using Brinebox.Game.Catalogue;
 using Brinebox.Game.Common;
 using Brinebox.Game.Water;
@@ -50,6 +51,8 @@ public sealed class Part : Component
     {
         SR = GetComponent<SpriteRenderer>();
         Recolor();
+        // A builder block selected before its first frame turns translucent again after the opaque recolour.
+        GetComponent<EditorItem>()?.Refresh();
     }
 
     /// <summary>Takes the palette colour of the role, keeping the channels the flags name from the sprite's current colour.</summary>
