@@ -23,11 +23,13 @@ public abstract class BuilderRig : PartsRig
         var inventory = AddInventory();
         var obj = inventory.Object;
         obj.Transform.Position = new Vector3(builderAt ?? Vector2.Zero, 0f);
-        var canvasObj = Scene.CreateObject("Canvas");
+        // Set up before it joins the scene, so that it never takes a place over the screen.
+        var canvasObj = new SceneObject("Canvas");
         canvasObj.Transform.LocalScale = new Vector3(0.02f, 0.02f, 1f);
         var canvas = canvasObj.AddComponent<Canvas>();
         canvas.renderMode = CanvasMode.WorldSpace;
         canvas.sizeDelta = new Vector2(500f, 500f);
+        Scene.Add(canvasObj);
         var frameObj = Scene.CreateObject("Frame", canvasObj);
         var frame = frameObj.AddComponent<UiRect>();
         frameObj.SetActive(false);
@@ -83,6 +85,10 @@ public abstract class BuilderRig : PartsRig
     public static SpriteRenderer Tint(EditorItem block) => block.GetComponent<SpriteRenderer>()!;
 
     public static RigidBody Body(EditorItem block) => block.GetComponent<RigidBody>()!;
+
+    /// <summary>Positions that went through the UI's layout agree to within a rounding.</summary>
+    public static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
     /// <summary>Runs one frame in which <paramref name="call"/> runs from a frame tick, as UI and tasks call the game.</summary>
     public void RunInFrame(Action call)
