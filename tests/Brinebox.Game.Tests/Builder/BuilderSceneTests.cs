@@ -1,0 +1,113 @@
+using System.Numerics;
+using Brinebox.Engine.Hosting;
+using Brinebox.Engine.Physics;
+using Brinebox.Engine.Rendering;
+using Brinebox.Engine.Ui;
+using Brinebox.Game.Builder;
+using Brinebox.Game.Catalogue;
+using Brinebox.Game.Parts;
+using Workspace = Brinebox.Game.Builder.Builder;
+
+namespace Brinebox.Game.Tests.Builder;
+
+/// <summary>The shipped builder workspace, with the view and the shared object put where the editor opens.</summary>
+public sealed class BuilderSceneTests : CleanStatics
+{
+    private const string Panel = "Builder Canvas/Blocks Panel/";
+    private const string Settings = "Builder Canvas/Settings Panel/";
+    private readonly MainScene main;
+
+    public BuilderSceneTests()
+    {
+        main = new MainScene();
+        main.Scene.Preferences.SetString("Tutorial_Welcome_Done", "");
+        main.Host.RunFrames(3);
+        // As the editor stands once it has opened: the shared object at height 30, the view on it, the board shown.
+        main.Get("Inventory").Transform.Position = new Vector3(0f, 30f, 0f);
+        main.Get("Main Camera").Transform.Position = new Vector3(0f, 30f, -10f);
+        main.Get("Builder Board").SetActive(true);
+        main.Host.RunFrame();
+    }
+
+    private Workspace Builder => Workspace.instance!;
+
+    private void Click(string path) => main.Host.Click(main.Get<Selectable>(path));
+
+    private string Text(string path) => main.Get<TextLabel>(path).text;
+
+    [Fact]
+    public void Blocks_are_spawned_dragged_on_the_grid_resized_recoloured_and_deselected_through_the_controls()
+    {
+        Assert.Equal(["X:50", "Y:50", "16", "125"], new[] { "Width", "Height", "Weight", "Strength" }.Select(r => Text(Settings + r + "/Value")));
+        Assert.Same(main.Get<Inventory>("Inventory"), Builder.inventory);
+        Assert.Equal(0f, Builder.startY);
+
+        Click(Panel + "New");
+        var block = Builder.selectedObject!;
+        Assert.Same(main.Get("Builder Blocks"), block.Object.Parent);
+        Assert.Equal(new Vector3(0f, 30f, -7.5f), block.Transform.Position);
+        Assert.Equal(0.75f, block.GetComponent<SpriteRenderer>()!.color.A);
+        Assert.True(main.Get("Builder Canvas/Selection Frame").ActiveSelf);
+
+        main.Host.PointerDown(main.Host.WorldToScreen(new Vector2(0.1f, 30.1f)));
+        main.Host.RunFrame();
+        main.Host.MovePointer(main.Host.WorldToScreen(new Vector2(1.35f, 31.1f)));
+        main.Host.RunSeconds(0.3f);
+        main.Host.PointerUp();
+        main.Host.RunFrame();
+        Assert.Equal(1.2f, block.Transform.Position.X, 4);
+        Assert.Equal(31f, block.Transform.Position.Y, 4);
+
+        Click(Settings + "Width/More");
+        Click(Settings + "Strength/Less");
+        Assert.Equal(new Vector3(1.4f, 1f, 1f), block.Transform.LocalScale);
+        Assert.Equal(0.9f, block.GetComponent<RigidBody>()!.Mass, 5);
+        Assert.Equal(20, block.connectionForce);
+        Assert.Equal(["X:70", "18", "100"], new[] { "Width", "Weight", "Strength" }.Select(r => Text(Settings + r + "/Value")));
+        Assert.Equal(new Vector2(90.5f, 67.5f), Builder.curObject!.Size);
+
+        Click(Panel + "Roles/Sail");
+        Assert.Equal(Part.ColorStyle.sail, block.GetComponent<Part>()!.style);
+        var sail = Inventory.instance!.GetColor(Part.ColorStyle.sail);
+        var tint = block.GetComponent<SpriteRenderer>()!.color;
+        Assert.Equal([sail.R, sail.G, sail.B, 1f], [tint.R, tint.G, tint.B, tint.A], (a, b) => MathF.Abs(a - b) < 1e-5f);
+        Assert.Equal([false, false, true], Builder.stylesTgl.Select(t => t.isOn));
+
+        Click(Panel + "Type");
+        Assert.Same(main.Get<SpriteRenderer>(Panel + "Type Shown/Types/Bow").sprite, block.GetComponent<SpriteRenderer>()!.sprite);
+
+        Click(Panel + "New");
+        var second = Builder.selectedObject!;
+        Assert.NotSame(block, second);
+        Assert.Equal(Part.ColorStyle.sail, second.GetComponent<Part>()!.style);
+        Assert.Equal(1f, block.GetComponent<SpriteRenderer>()!.color.A);
+
+        main.Host.TapWorld(new Vector2(-3f, 32.5f));
+        Assert.False(Builder.selected);
+        Assert.False(main.Get("Builder Canvas/Selection Frame").ActiveSelf);
+
+        Click(Panel + "Centre");
+        // The pair spans x −0.5 … 1.9 and y 29.5 … 31.5: it moves by whole steps, (−0.6, −0.4), towards the builder.
+        BuilderRig.AssertNear(new Vector3(0.6f, 30.6f, -7.5f), block.Transform.Position);
+        BuilderRig.AssertNear(new Vector3(-0.6f, 29.6f, -7.5f), second.Transform.Position);
+
+        Click(Panel + "Remove");
+        main.Host.RunFrame();
+        Assert.True(second.Object.IsRemoved);
+        Assert.Single(main.Scene.FindAll<EditorItem>());
+    }
+
+    [Fact]
+    public void The_type_templates_under_the_type_display_are_the_shipped_ones_with_only_the_first_shown()
+    {
+        var types = Builder.typesParent!.Owner;
+        Assert.Equal(["Hull", "Bow", "Deck", "Sail"], types.Children.Select(c => c.Name));
+        Assert.Equal([true, false, false, false], types.Children.Select(c => c.ActiveSelf));
+        foreach (var type in types.Children)
+        {
+            var shipped = main.Content.Library.Get<Brinebox.Engine.SceneGraph.SceneObject>("builder/types/" + type.Name.ToLowerInvariant());
+            Assert.Equal(shipped.GetComponent<PolygonCollider>()!.Points, type.GetComponent<PolygonCollider>()!.Points);
+            Assert.Same(shipped.GetComponent<SpriteRenderer>()!.sprite, type.GetComponent<SpriteRenderer>()!.sprite);
+        }
+    }
+}
