@@ -33,6 +33,15 @@ public sealed partial class Inventory
         TurnOnOffDragables(true);
     }
 
+    /// <summary>Makes a ship from the builder the one to place and turns placing mode on.</summary>
+    /// <remarks>Unlike choosing a catalogue entry, the panel stays as it is and bodies can still be dragged.</remarks>
+    public void SetCustomShip(SceneObject newTemplate)
+    {
+        spawnShip = newTemplate;
+        placing = true;
+        disablePlacingBut?.SetActive(true);
+    }
+
     /// <summary>Turns removing mode on; placing mode, if on, stays on.</summary>
     public void RemoveMod()
     {
