@@ -3,8 +3,9 @@ using Brinebox.Engine.SceneGraph;
 namespace Brinebox.Game.Catalogue;
 
 /// <summary>
-/// The catalogue's component: the palette with the player's three colour choices, and the catalogue entries
-/// whose previews follow them. One live instance, published in <see cref="instance"/>.
+/// The catalogue's component: the catalogue of things to drop into the sea, the palette with the player's three
+/// colour choices that the catalogue's previews follow, and the placing and removing modes. One live instance,
+/// published in <see cref="instance"/>.
 /// </summary>
 public sealed partial class Inventory : Component
 {
@@ -15,6 +16,8 @@ public sealed partial class Inventory : Component
 
     protected override void OnStart()
     {
+        curItem?.Object.SetActive(false);
+        BuildCatalogue();
         StopPlacing();
         WirePaletteRows();
     }

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Brinebox.Engine.Rendering;
+using Brinebox.Engine.SceneGraph;
+using Brinebox.Engine.Ui;
+
+namespace Brinebox.Game.Catalogue;
+
+// The catalogue: one button per entry, each with a still, recoloured copy of what it drops; choosing one starts placing.
+public sealed partial class Inventory
+{
+    private const float PreviewScale = 40f;
+    private const float GunPreviewScale = 90f;
+
+    // In front of the button's own image.
+    private const float PreviewDepth = -5f;
+
+    /// <summary>One catalogue entry.</summary>
+    public sealed class InventoryItem
+    {
+        /// <summary>The entry is a gun: its preview is drawn larger and not recoloured when the catalogue is built.</summary>
+        public bool isGun;
+
+        /// <summary>What a touch spawns in placing mode.</summary>
+        public SceneObject? template;
+
+        /// <summary>What the catalogue button shows; when none, a copy of <see cref="template"/>.</summary>
+        public SceneObject? previewTemplate;
+
+        /// <summary>The preview copy made when the catalogue is built.</summary>
+        [RuntimeState] public SceneObject? gamePreview;
+    }
+
+    /// <summary>The catalogue, in button order.</summary>
+    public InventoryItem[] items = [];
+
+    /// <summary>Highlight put over the button of the chosen entry.</summary>
+    public UiRect? curItem;
+
+    /// <summary>Template of one catalogue button: a UI button on its root.</summary>
+    public SceneObject? templateItem;
+
+    /// <summary>The catalogue panel; its grid of buttons is child 1, then child 0, then child 1.</summary>
+    public SceneObject? inventoryPanel;
+
+    /// <summary>A toggle of the scene switched off whenever the catalogue closes.</summary>
+    public Toggle? configTgl;
+
+    /// <summary>Chooses entry id: highlights its button, makes its template the one to drop, closes the catalogue and starts placing.</summary>
+    public void SetInventoryItem(int id)
+    {
+        if (curItem is not null)
+        {
+            curItem.Object.SetActive(true);
+            curItem.WorldPosition = WorldPositionOf(CatalogueGrid()!.GetChild(id));
+        }
+        spawnShip = items[id].template;
+        disablePlacingBut?.SetActive(true);
+        placing = true;
+        CloseInventory();
+        TurnOnOffDragables(false);
+    }
+
+    // Only the scene's UI opens the panel again.
+    private void CloseInventory()
+    {
+        inventoryPanel?.SetActive(false);
+        if (configTgl is not null)
+            configTgl.isOn = false;
+    }
+
+    private SceneObject? CatalogueGrid() => inventoryPanel?.GetChild(1).GetChild(0).GetChild(1);
+
+    /// <summary>Replaces whatever the scene put in the grid with one button per entry, in entry order.</summary>
+    private void BuildCatalogue()
+    {
+        // A scene without a catalogue panel (a bare sea) has nothing to build.
+        if (CatalogueGrid() is not { } grid || templateItem is null)
+            return;
+        foreach (var child in grid.Children)
+            Scene.Remove(child);
+        for (int k = 0; k < items.Length; k++)
+            AddCatalogueButton(grid, k);
+    }
+
+    private void AddCatalogueButton(SceneObject grid, int k)
+    {
+        var item = items[k];
+        var button = Scene.Instantiate(templateItem!, grid);
+        var preview = Scene.Instantiate((item.previewTemplate ?? item.template)!, button);
+        if (preview.GetComponent<SpriteRenderer>() is { } renderer)
+            renderer.sortingOrder = 0;
+        preview.AddComponent<ShipPreview>().SetToPreview(false);
+
+        float factor;
+        if (item.isGun)
+        {
+            // A gun's first child is not part of its picture.
+            if (preview.ChildCount > 0)
+                Scene.Remove(preview.GetChild(0));
+            factor = GunPreviewScale;
+        }
+        else
+        {
+            RecolorPreview(preview.Transform);
+            factor = PreviewScale;
+        }
+        // Only the x of the template's scale counts: the preview keeps the button's proportions.
+        float scale = factor * preview.Transform.LocalScale.X;
+        preview.Transform.LocalScale = new Vector3(scale);
+        item.gamePreview = preview;
+        var at = preview.Transform.LocalPosition;
+        preview.Transform.LocalPosition = at with { Z = PreviewDepth };
+
+        int id = k;
+        button.GetComponent<Button>()?.onClick.AddListener(() => SetInventoryItem(id));
+    }
+}
