@@ -1,0 +1,86 @@
+using System.Numerics;
+using Brinebox.Engine.Hosting;
+using Brinebox.Engine.Physics;
+using Brinebox.Engine.SceneGraph;
+using Brinebox.Game.Catalogue;
+using Brinebox.Engine.Ui;
+using Brinebox.Game.Parts;
+using Brinebox.Game.Tests.Parts;
+
+namespace Brinebox.Game.Tests.Catalogue;
+
+/// <summary>The shipped catalogue panel and its Ships toggle in the main scene.</summary>
+public sealed class CataloguePanelTests : CleanStatics
+{
+    private readonly MainScene main;
+
+    public CataloguePanelTests()
+    {
+        main = new MainScene();
+        // A returning player, and no opening drop: only the ships these tests place are in the sea.
+        main.Scene.Preferences.SetString("Tutorial_Welcome_Done", "");
+        main.Get("Opening").SetActive(false);
+        main.Host.RunSeconds(0.5f);
+    }
+
+    private SceneObject Panel => main.Get("UI/Catalogue");
+
+    private SceneObject Button(int k) => main.Get("UI/Catalogue/Scroll View/Viewport/Grid").GetChild(k);
+
+    private List<SceneObject> Sloops() => [.. main.Scene.Roots.Where(r => r.Name == "Sloop")];
+
+    private void OpenCatalogue()
+    {
+        main.Host.Click(main.Get<Toggle>("UI/Ships Toggle"));
+        Assert.True(Panel.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Choosing_the_sloop_drops_one_at_each_tap_in_the_sea_until_Done()
+    {
+        var done = main.Get("UI/Stop Button");
+        OpenCatalogue();
+
+        main.Host.Click(Button(1).GetComponent<Button>()!);
+        Assert.False(Panel.ActiveSelf);
+        Assert.False(main.Get<Toggle>("UI/Ships Toggle").isOn);
+        Assert.True(done.ActiveSelf);
+        main.Host.TapWorld(new Vector2(-4.5f, 1f));
+        main.Host.TapWorld(new Vector2(4f, 1f));
+        main.Host.RunSeconds(5f);
+
+        var sloops = Sloops();
+        Assert.Equal(2, sloops.Count);
+        foreach (var sloop in sloops)
+        {
+            Assert.All(sloop.Children, p => Assert.InRange(p.Transform.Position.Y, -1.6f, 2.8f));
+            Assert.All(sloop.GetComponentsInChildren<FixedJoint>(), j => Assert.False(j.IsBroken));
+        }
+
+        main.Host.Click(done.GetComponent<Button>()!);
+        Assert.False(Inventory.instance!.placing);
+        Assert.False(done.ActiveSelf);
+        main.Host.TapWorld(new Vector2(0f, 2f));
+        Assert.Equal(2, Sloops().Count);
+    }
+
+    [Fact]
+    public void The_previews_hold_still_in_their_buttons_and_take_a_tapped_main_colour()
+    {
+        OpenCatalogue();
+        var tug = Inventory.instance!.items[0].gamePreview!;
+        Assert.Same(Button(0), tug.Parent);
+        var before = tug.Children.Select(p => p.Transform.Position).ToArray();
+        main.Host.RunSeconds(2f);
+
+        Assert.Equal(before, tug.Children.Select(p => p.Transform.Position));
+        Assert.All(tug.GetComponentsInChildren<RigidBody>(), b => Assert.Equal(RigidBodyType.Kinematic, b.BodyType));
+        Assert.Empty(tug.GetComponentsInChildren<Joint>());
+
+        var swatch = main.Get("UI/Palette/Main").GetChild(2 + 4);
+        main.Host.Click(swatch.GetComponent<Button>()!);
+        var green = Inventory.instance.colors[4];
+        var hull = tug.GetComponentsInChildren<Part>().First(p => p.style == Part.ColorStyle.main && !p.saveH && !p.saveS && !p.saveV);
+        PartTests.AssertColor(green with { A = 1f }, hull.SR!.color);
+    }
+}
