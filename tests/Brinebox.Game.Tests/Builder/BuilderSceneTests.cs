@@ -22,11 +22,9 @@ public sealed class BuilderSceneTests : CleanStatics
         main = new MainScene();
         main.Scene.Preferences.SetString("Tutorial_Welcome_Done", "");
         main.Host.RunFrames(3);
-        // As the editor stands once it has opened: the shared object at height 30, the view on it, the board shown.
-        main.Get("Inventory").Transform.Position = new Vector3(0f, 30f, 0f);
-        main.Get("Main Camera").Transform.Position = new Vector3(0f, 30f, -10f);
-        main.Get("Builder Board").SetActive(true);
-        main.Host.RunFrame();
+        // Up to the editor by the player's own button: the view rides up with the shared object.
+        main.Host.Click(main.Get<Button>("UI/View Panel/Builder Button"));
+        main.Host.RunSeconds(1.5f);
     }
 
     private Workspace Builder => Workspace.instance!;
@@ -109,5 +107,38 @@ public sealed class BuilderSceneTests : CleanStatics
             Assert.Equal(shipped.GetComponent<PolygonCollider>()!.Points, type.GetComponent<PolygonCollider>()!.Points);
             Assert.Same(shipped.GetComponent<SpriteRenderer>()!.sprite, type.GetComponent<SpriteRenderer>()!.sprite);
         }
+    }
+
+    [Fact]
+    public void Launch_welds_the_blocks_into_a_ship_and_back_on_the_sea_each_tap_drops_one_afloat()
+    {
+        Assert.True(main.Get("UI/Editor Controls").ActiveSelf);
+        Assert.False(main.Get("UI/View Panel").ActiveSelf);
+        Click(Panel + "New");
+        // Two lighter blocks side by side, so that the ship at 70 % floats.
+        for (int i = 0; i < 4; i++)
+            Click(Settings + "Weight/Less");
+        Click(Panel + "New");
+        for (int i = 0; i < 4; i++)
+            Click(Settings + "Weight/Less");
+        Builder.selectedObject!.Transform.Position += new Vector3(1f, 0f, 0f);
+
+        Click("UI/Editor Controls/Build Ship");
+        main.Host.RunSeconds(2f);
+
+        Assert.Equal(0f, main.Get("Inventory").Transform.Position.Y);
+        Assert.False(main.Get("UI/Editor Controls").ActiveSelf);
+        Assert.True(main.Get("UI/View Panel").ActiveSelf);
+        var template = Builder.duplicate!;
+        Assert.True(Inventory.instance!.placing);
+        main.Host.TapWorld(new Vector2(3f, 0.5f));
+        main.Host.RunSeconds(4f);
+
+        var editorBlocks = Builder.parentTransform!.Owner;
+        var ship = main.Scene.Roots.Single(r => r.Name == template.Name && r != template && r != editorBlocks && r.ActiveSelf);
+        Assert.Equal(2, ship.ChildCount);
+        Assert.Single(ship.GetComponentsInChildren<FixedJoint>());
+        Assert.All(ship.Children, part => Assert.NotNull(part.GetComponent<DraggableRB>()));
+        Assert.InRange(ship.GetChild(0).Transform.Position.Y, -1.5f, 0.5f);
     }
 }

@@ -48,7 +48,7 @@ public sealed class MapsPanelTests : CleanStatics
     [Fact]
     public void The_zoom_slider_keeps_the_bottom_of_the_view_at_minus_4_25_from_nearest_to_furthest()
     {
-        var camera = main.Get<Camera>("Main Camera");
+        var camera = main.Get<Camera>("Inventory/Main Camera");
         var slider = main.Get<Slider>("UI/View Panel/Zoom/Slider");
         Assert.Equal(7.5f, camera.orthographicSize, 4);
 
@@ -65,7 +65,7 @@ public sealed class MapsPanelTests : CleanStatics
     public void At_the_furthest_zoom_the_sea_every_sky_and_the_rain_cover_the_view()
     {
         CameraMover.Instance!.ChangeZoom(0f);
-        var (min, max) = main.Get<Camera>("Main Camera").ViewRect;
+        var (min, max) = main.Get<Camera>("Inventory/Main Camera").ViewRect;
 
         var sea = main.Get("Sea").Transform;
         Assert.True(sea.Position.X - sea.LocalScale.X / 2 <= min.X && sea.Position.X + sea.LocalScale.X / 2 >= max.X);
