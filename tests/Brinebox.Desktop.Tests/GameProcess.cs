@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Brinebox.Desktop.Tests;
 
-/// <summary>Starts the real game executable, under xvfb-run where the tests have it, in a home folder of its own.</summary>
+/// <summary>Starts the real game executable, on the tests' private display where they have one, in a home folder of its own.</summary>
 internal static class GameProcess
 {
     /// <summary>The tests' content folder (copied beside the test assembly).</summary>
@@ -14,17 +14,8 @@ internal static class GameProcess
         Directory.CreateDirectory(Path.Combine(home, "Pictures"));
         string game = Path.Combine(AppContext.BaseDirectory, "Brinebox.dll");
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = home };
-        if (withDisplay && Display.UsesXvfb)
-        {
-            start.FileName = "xvfb-run";
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", game })
-                start.ArgumentList.Add(a);
-        }
-        else
-        {
-            start.FileName = "dotnet";
-            start.ArgumentList.Add(game);
-        }
+        start.FileName = "dotnet";
+        start.ArgumentList.Add(game);
         foreach (var a in args)
             start.ArgumentList.Add(a);
         start.Environment["HOME"] = home;
@@ -35,6 +26,11 @@ internal static class GameProcess
         if (!withDisplay)
         {
             start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        else if (Display.Private is { } display)
+        {
+            start.Environment["DISPLAY"] = display;
             start.Environment.Remove("WAYLAND_DISPLAY");
         }
 
