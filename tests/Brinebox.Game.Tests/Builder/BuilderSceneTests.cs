@@ -131,7 +131,8 @@ public sealed class BuilderSceneTests : CleanStatics
         Assert.True(main.Get("UI/View Panel").ActiveSelf);
         var template = Builder.duplicate!;
         Assert.True(Inventory.instance!.placing);
-        main.Host.TapWorld(new Vector2(3f, 0.5f));
+        // Open water right of the opening's sloop.
+        main.Host.TapWorld(new Vector2(12f, 0.5f));
         main.Host.RunSeconds(4f);
 
         var editorBlocks = Builder.parentTransform!.Owner;

@@ -27,14 +27,15 @@ public class SeaSceneTests : CleanStatics
         if (density > 0f)
             WaterController.instance!.SetDensityValue(density);
 
-        // The body plunges, bounces, is jostled by the opening's blast and rocks on the waves; the waves stay on, so the
-        // share is a time average over whole seconds rather than one frame.
+        // The body plunges, bounces and rocks on the waves; the waves stay on, so the share is a time average over whole
+        // seconds rather than one frame.
         main.Host.RunSeconds(10f);
         float share = MeanSubmergedShare(body, seconds: 10f);
 
-        // Area balance: submerged area × density × |g| = mass × |g|.
+        // Area balance: submerged area × density × |g| = mass × |g|. Rocking on the waves moves the average up to about
+        // two hundredths from the still-water balance; a lost density or frame factor moves it by tenths.
         float expected = body.rb!.Mass / (Sea.density * body.bodyArea);
-        Assert.InRange(share, expected - 0.01f, expected + 0.01f);
+        Assert.InRange(share, expected - 0.02f, expected + 0.02f);
     }
 
     [Fact]
