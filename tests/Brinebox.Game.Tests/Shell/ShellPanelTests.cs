@@ -73,7 +73,10 @@ public sealed class ShellPanelTests : CleanStatics
         main.Host.Click(main.Get<Button>("UI/Sea Button"));
         Assert.Equal("Море и погода", main.Get<TextLabel>("UI/Sea Panel/Title").text);
 
+        // The open panel lies over the language buttons: close it first.
+        main.Host.Click(main.Get<Button>("UI/Sea Panel/Close"));
         main.Host.Click(main.Get<Button>("UI/EN Button"));
+        main.Host.Click(main.Get<Button>("UI/Sea Button"));
         Assert.Equal("Sea and weather", main.Get<TextLabel>("UI/Sea Panel/Title").text);
         Assert.Equal("en", main.Get<TextLabel>("UI/Sea Panel/Title").font!.AssetName);
     }
