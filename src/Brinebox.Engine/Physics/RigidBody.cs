@@ -143,6 +143,15 @@ public sealed class RigidBody : Component
         return velocity + new Vector2(-angularVelocity * r.Y, angularVelocity * r.X);
     }
 
+    /// <summary>
+    /// This instant's velocities, to find the velocity of many points in a row: its <see cref="VelocityField.At"/> gives
+    /// <see cref="GetPointVelocity"/>'s answer to the bit until the body's velocities or position change.
+    /// </summary>
+    public VelocityField PointVelocities() =>
+        Native is { } b
+            ? new VelocityField(b.LinearVelocity.ToNumerics(), b.AngularVelocity, b.WorldCenter.ToNumerics())
+            : new VelocityField(velocity, angularVelocity, Position);
+
     /// <summary>Adds a force (mass × world units per second squared) at a world point for the next physics step.</summary>
     /// <remarks>Forces add up until a step uses them. A kinematic body or one outside the simulation ignores them.</remarks>
     public void AddForceAtPosition(Vector2 force, Vector2 worldPoint)

@@ -55,17 +55,26 @@ public sealed partial class BuoyantBody
     {
         bool draw = debugMode && Scene.Debug.Visible;
         int n = submerged.Length;
+        // Forces added here wait for the next step, so the velocities hold for every edge: read them once.
+        var velocities = rb!.PointVelocities();
+        // Whether a point lies at one of the hull's corners is asked once per point and handed on to the next edge.
+        bool hasCorners = convex.Length > 0;
+        bool firstNear = n > 0 && hasCorners && NearCorner(submerged[0], corners);
+        bool near1 = firstNear;
         for (int k = 0; k < n; k++)
         {
             Vector2 p1 = submerged[k], p2 = submerged[k + 1 < n ? k + 1 : 0];
+            bool near2 = k + 1 < n ? hasCorners && NearCorner(p2, corners) : firstNear;
+            bool onHull = near1 || near2;
+            near1 = near2;
             if (draw)
                 Scene.Debug.Line(p1, p2, Rgba.Black);
-            if (convex.Length == 0 || !(NearCorner(p1, corners) || NearCorner(p2, corners)))
+            if (!onHull)
                 continue;
             var mid = (p1 + p2) * 0.5f;
-            if (!EdgeDragLift(p1, p2, rb!.GetPointVelocity(mid), wb.density, out var drag, out var lift))
+            if (!EdgeDragLift(p1, p2, velocities.At(mid), wb.density, out var drag, out var lift))
                 continue;
-            rb.AddForceAtPosition(drag * frameMult, mid);
+            rb!.AddForceAtPosition(drag * frameMult, mid);
             if (draw)
                 Scene.Debug.Ray(mid, drag, Rgba.Red);
             rb.AddForceAtPosition(lift * frameMult, mid);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Brinebox.Game.Water;
 
@@ -222,6 +223,8 @@ internal static class OutlineWindow
         public readonly double Fx, Fy, Dx, Dy, Lowest, Highest, Tolerance;
         public readonly int Side;
 
+        // Inlined, it is built in place: a call was a good part of the window's cost.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public Edge(Vector2 from, Vector2 d, in OutlineShape shape)
         {
             Fx = from.X;

@@ -14,6 +14,13 @@ public sealed partial class WaterBody
     private (Vector3 Position, Vector3 Scale) placement;
     private int placementVersion = -1;
 
+    // The surface nodes' world x (x × s.x + p.x, computed as the queries compute it) in surface order, for the
+    // placement x, scale x and vertex array they were made for (the nodes' x never changes in place).
+    private float[] surfaceX = [];
+    private int[]? surfaceXNodes;
+    private Vector3[]? surfaceXVerts;
+    private int surfaceXPx, surfaceXSx;
+
     /// <summary>Depth of a world point under the nearest surface node, world units: positive under water, negative above.</summary>
     /// <remarks>
     /// No interpolation between nodes; on equal distance the lower index wins. Rotation is ignored. With the nodes in
@@ -34,7 +41,7 @@ public sealed partial class WaterBody
     {
         var (p, s) = Placement();
         RefreshSurfaceIndex();
-        int best = surfaceSorted && s.X > 0f ? NearestByBisection(pt.X, p.X, s.X, ref hint) : -1;
+        int best = surfaceSorted && s.X > 0f ? NearestByBisection(pt.X, WorldX(p.X, s.X), ref hint) : -1;
         if (best < 0)
             best = NearestByScan(pt.X, p.X, s.X);
         // Without a surface node nothing is under this water.
@@ -93,21 +100,21 @@ public sealed partial class WaterBody
     // The scan's answer for nodes whose world x never decreases: the distances fall up to the first node at or right
     // of the point and rise from there, so the answer is that node or the first of the equal nearest ones left of it.
     // −1 leaves the point to the scan (no nodes, a NaN or an overflowing distance).
-    private int NearestByBisection(float ptX, float px, float sx, ref int hint)
+    private int NearestByBisection(float ptX, float[] x, ref int hint)
     {
-        int n = surface.Length;
+        int n = x.Length;
         if (n == 0)
             return -1;
-        int lo = FirstAtOrRight(ptX, px, sx, hint);
+        int lo = FirstAtOrRight(ptX, x, hint);
         hint = lo;
 
         int best = lo;
-        float bestDistance = lo < n ? Distance(lo, ptX, px, sx) : float.PositiveInfinity;
+        float bestDistance = lo < n ? MathF.Abs(x[lo] - ptX) : float.PositiveInfinity;
         if (lo > 0)
         {
             int left = lo - 1;
-            float leftDistance = Distance(left, ptX, px, sx);
-            while (left > 0 && Distance(left - 1, ptX, px, sx) == leftDistance)
+            float leftDistance = MathF.Abs(x[left] - ptX);
+            while (left > 0 && MathF.Abs(x[left - 1] - ptX) == leftDistance)
                 left--;
             if (lo == n || leftDistance <= bestDistance)
             {
@@ -123,17 +130,17 @@ public sealed partial class WaterBody
     // The world x never decreases along the nodes (rounding keeps the order of x × s.x + p.x for s.x > 0), so that
     // node is the only one at or right of ptX with its left neighbour left of it: a short walk from a hint finds the
     // one bisection finds, and a hint too far off is left for bisection.
-    private int FirstAtOrRight(float ptX, float px, float sx, int hint)
+    private static int FirstAtOrRight(float ptX, float[] x, int hint)
     {
-        int n = surface.Length;
+        int n = x.Length;
         if ((uint)hint <= (uint)n)
         {
             int i = hint;
-            if (i == n || AtOrRight(i, ptX, px, sx))
+            if (i == n || x[i] >= ptX)
             {
                 for (int steps = 0; steps < 4; steps++)
                 {
-                    if (i == 0 || !AtOrRight(i - 1, ptX, px, sx))
+                    if (i == 0 || !(x[i - 1] >= ptX))
                         return i;
                     i--;
                 }
@@ -143,7 +150,7 @@ public sealed partial class WaterBody
                 for (int steps = 0; steps < 4; steps++)
                 {
                     i++;
-                    if (i == n || AtOrRight(i, ptX, px, sx))
+                    if (i == n || x[i] >= ptX)
                         return i;
                 }
             }
@@ -153,7 +160,7 @@ public sealed partial class WaterBody
         while (lo < hi)
         {
             int mid = (lo + hi) >>> 1;
-            if (AtOrRight(mid, ptX, px, sx))
+            if (x[mid] >= ptX)
                 hi = mid;
             else
                 lo = mid + 1;
@@ -162,7 +169,23 @@ public sealed partial class WaterBody
         return lo;
     }
 
-    private bool AtOrRight(int k, float ptX, float px, float sx) => verts[surface[k]].X * sx + px >= ptX;
+    // The world x of the surface nodes for this placement, made again only when the placement, the nodes or the
+    // vertex array have changed: the depth queries of a frame all read the same ones.
+    private float[] WorldX(float px, float sx)
+    {
+        int pxBits = BitConverter.SingleToInt32Bits(px), sxBits = BitConverter.SingleToInt32Bits(sx);
+        if (ReferenceEquals(surfaceXNodes, surface) && ReferenceEquals(surfaceXVerts, verts) && surfaceXPx == pxBits && surfaceXSx == sxBits)
+            return surfaceX;
+        if (surfaceX.Length != surface.Length)
+            surfaceX = new float[surface.Length];
+        for (int k = 0; k < surface.Length; k++)
+            surfaceX[k] = verts[surface[k]].X * sx + px;
+        surfaceXNodes = surface;
+        surfaceXVerts = verts;
+        surfaceXPx = pxBits;
+        surfaceXSx = sxBits;
+        return surfaceX;
+    }
 
     // World position and scale, read again only when the placement has changed: floating bodies ask many times a frame.
     private (Vector3 Position, Vector3 Scale) Placement()
@@ -176,8 +199,6 @@ public sealed partial class WaterBody
 
         return placement;
     }
-
-    private float Distance(int k, float ptX, float px, float sx) => MathF.Abs(verts[surface[k]].X * sx + px - ptX);
 
     private void RefreshSurfaceIndex()
     {

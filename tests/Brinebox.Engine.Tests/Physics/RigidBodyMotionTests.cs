@@ -93,6 +93,37 @@ public class RigidBodyMotionTests
     }
 
     [Fact]
+    public void Point_velocities_read_once_match_each_point_velocity_to_the_bit()
+    {
+        var rig = new PhysicsRig();
+        rig.World.Gravity = new Vector2(0.3f, -9.81f);
+        // An L shape: its centre of mass is off its position, so the turn's share depends on both.
+        var obj = rig.Polygon(new Vector2(10.3f, -2.7f), PhysicsRig.LShape(), mass: 2.5f);
+        var rb = obj.GetComponent<RigidBody>()!;
+        var random = new Random(11);
+
+        void AssertSame(string when)
+        {
+            var field = rb.PointVelocities();
+            for (int i = 0; i < 200; i++)
+            {
+                var p = new Vector2(random.NextSingle() * 40f - 10f, random.NextSingle() * 40f - 25f);
+                Vector2 expected = rb.GetPointVelocity(p), actual = field.At(p);
+                Assert.True(BitConverter.SingleToInt32Bits(expected.X) == BitConverter.SingleToInt32Bits(actual.X)
+                    && BitConverter.SingleToInt32Bits(expected.Y) == BitConverter.SingleToInt32Bits(actual.Y),
+                    $"{when} at {p}: {expected} expected, {actual} found");
+            }
+        }
+
+        rb.Velocity = new Vector2(1.7f, -0.45f);
+        rb.AngularVelocity = 2.3f;
+        AssertSame("before the first step");
+        rig.Ticks(3);
+        Assert.True(rb.IsSimulated);
+        AssertSame("in the simulation");
+    }
+
+    [Fact]
     public void Setting_the_mass_keeps_the_centre_and_scales_the_inertia()
     {
         var rig = new PhysicsRig();

@@ -105,6 +105,76 @@ public class BuoyancyHotPathTests : CleanStatics
         Assert.True(compared > 300, $"only {compared} poses were in the water");
     }
 
+    [Fact]
+    public void DragAndLift_MoveTheBodyAsThePlainFormDoes_BitForBit()
+    {
+        var random = new Random(77);
+        var outline = new Vector2[] { new(-0.7f, -0.4f), new(0.6f, -0.5f), new(0.8f, 0.3f), new(-0.2f, 0.6f), new(-0.8f, 0.1f) };
+        var body = SeaScene.AddBody(host.Scene, "Body", new Vector2(0f, 30f), outline, 1.3f, BuoyancyMethod.Exact);
+        host.RunFrame();
+        // Driven by hand: the body's own frame tick would add buoyancy and strike the water.
+        body.Enabled = false;
+        var rb = body.rb!;
+        var transform = body.Object.Transform;
+        int moved = 0;
+        for (int trial = 0; trial < 60; trial++)
+        {
+            var at = new Vector3(Next(random, -10f, 10f), Next(random, -1f, 0.5f), 0f);
+            float angle = Next(random, 0f, 360f);
+            var velocity = new Vector2(Next(random, -3f, 3f), Next(random, -3f, 3f));
+            float spin = Next(random, -4f, 4f);
+            transform.Position = at;
+            transform.Angle2D = angle;
+            // Taken once: the surface moves on with every frame.
+            Vector2[] hull = [.. body.convex.Select(transform.TransformPoint)];
+            var submerged = Reference.ClipPoly(hull, water.asPoly);
+
+            (Vector2, float, Vector3) Run(bool plain)
+            {
+                transform.Position = at;
+                transform.Angle2D = angle;
+                rb.Velocity = velocity;
+                rb.AngularVelocity = spin;
+                // A query brings the solver's body to the new pose, as the step before a frame tick does.
+                _ = host.Scene.Physics.ColliderAt(new Vector2(1e6f, 1e6f));
+                if (plain)
+                    PlainDragLift(body, submerged, hull);
+                else
+                    body.ApplyDragLift(submerged, water);
+                host.RunFrame();
+                return (rb.Velocity, rb.AngularVelocity, transform.Position);
+            }
+
+            var (v1, w1, p1) = Run(plain: true);
+            var (v2, w2, p2) = Run(plain: false);
+            Reference.AssertBitwise([v1, new Vector2(w1, p1.Z), new Vector2(p1.X, p1.Y)], [v2, new Vector2(w2, p2.Z), new Vector2(p2.X, p2.Y)], $"in trial {trial}");
+            if (v1 != velocity)
+                moved++;
+        }
+
+        Assert.True(moved > 40, $"only {moved} trials moved the body");
+    }
+
+    // Each edge's velocity asked of the body, each end's corner test made for each edge that has it.
+    private void PlainDragLift(BuoyantBody body, Vector2[] submerged, Vector2[] corners)
+    {
+        static bool Near(Vector2 p, Vector2[] corners) =>
+            corners.Any(c => (p.X - c.X) * (p.X - c.X) + (p.Y - c.Y) * (p.Y - c.Y) <= 0.001f);
+        var rb = body.rb!;
+        int n = submerged.Length;
+        for (int k = 0; k < n; k++)
+        {
+            Vector2 p1 = submerged[k], p2 = submerged[(k + 1) % n];
+            if (!(Near(p1, corners) || Near(p2, corners)))
+                continue;
+            var mid = (p1 + p2) * 0.5f;
+            if (!EdgeDragLift(p1, p2, rb.GetPointVelocity(mid), water.density, out var drag, out var lift))
+                continue;
+            rb.AddForceAtPosition(drag * body.frameMult, mid);
+            rb.AddForceAtPosition(lift * body.frameMult, mid);
+        }
+    }
+
     [Theory]
     [InlineData(false, 1f)]
     [InlineData(true, 1f)]
@@ -120,6 +190,13 @@ public class BuoyancyHotPathTests : CleanStatics
         int hint = -1;
         for (int i = 0; i < 3000; i++)
         {
+            // The water moves now and then: the nodes' world places must follow.
+            if (i % 1000 == 999)
+            {
+                water.Transform.Position = p + new Vector3(Next(random, -0.5f, 0.5f), 0f, 0f);
+                p = water.Transform.Position;
+            }
+
             // Points anywhere, exactly on nodes, and halfway between them.
             int node = random.Next(60);
             float nodeX = water.verts[2 * node].X * water.Transform.WorldScale.X + p.X;
