@@ -19,11 +19,13 @@ public sealed partial class BuoyantBody
             if (!Geometry.Intersects2D(wb.bounds, bodyBox))
                 continue;
             bool any = false;
+            // Forces on the body leave the water as it is, so one look at it serves every circle.
+            var depths = wb.Depths();
             for (int i = 0; i < pts.Count; i++)
             {
                 var circle = pts[i];
                 var centre = ToWorld(circle.pos, toWorld);
-                float d = wb.GetSubmerged(centre, ref nodeHint) + circle.rad;
+                float d = depths.At(centre, ref nodeHint) + circle.rad;
                 if (d <= 0f)
                     continue;
                 float a = SubmergedArea(d, circle.rad);

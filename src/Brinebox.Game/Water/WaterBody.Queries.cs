@@ -37,17 +37,39 @@ public sealed partial class WaterBody
     /// asks for several points close together, frame after frame. <paramref name="hint"/> is the caller's to keep
     /// (−1 for none); it changes where the search looks, never the answer.
     /// </summary>
-    internal float GetSubmerged(Vector2 pt, ref int hint)
+    internal float GetSubmerged(Vector2 pt, ref int hint) => Depths().At(pt, ref hint);
+
+    /// <summary>Depth queries with the water's placement and nodes looked up once, for points asked in a row.</summary>
+    /// <remarks>Valid while nothing changes the water: a floating body's points, between its forces.</remarks>
+    internal DepthProbe Depths() => new(this);
+
+    /// <summary>The water's depth queries at one moment.</summary>
+    internal readonly struct DepthProbe
     {
-        var (p, s) = Placement();
-        RefreshSurfaceIndex();
-        int best = surfaceSorted && s.X > 0f ? NearestByBisection(pt.X, WorldX(p.X, s.X), ref hint) : -1;
-        if (best < 0)
-            best = NearestByScan(pt.X, p.X, s.X);
-        // Without a surface node nothing is under this water.
-        if (best < 0)
-            return float.NegativeInfinity;
-        return verts[best].Y * s.Y + p.Y - pt.Y;
+        private readonly WaterBody water;
+        private readonly Vector3 p, s;
+        // The nodes' world x when they can be bisected, else null (then every query scans).
+        private readonly float[]? x;
+
+        public DepthProbe(WaterBody water)
+        {
+            this.water = water;
+            (p, s) = water.Placement();
+            water.RefreshSurfaceIndex();
+            x = water.surfaceSorted && s.X > 0f ? water.WorldX(p.X, s.X) : null;
+        }
+
+        /// <summary>What <see cref="GetSubmerged(Vector2, ref int)"/> answers now.</summary>
+        public float At(Vector2 pt, ref int hint)
+        {
+            int best = x is not null ? water.NearestByBisection(pt.X, x, ref hint) : -1;
+            if (best < 0)
+                best = water.NearestByScan(pt.X, p.X, s.X);
+            // Without a surface node nothing is under this water.
+            if (best < 0)
+                return float.NegativeInfinity;
+            return water.verts[best].Y * s.Y + p.Y - pt.Y;
+        }
     }
 
     /// <summary>
