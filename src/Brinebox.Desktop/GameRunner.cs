@@ -47,11 +47,15 @@ internal sealed class GameRunner : IDisposable
         var content = game.Library;
         var script = options.InputScript is { } path ? InputScript.Load(path) : null;
 
+        // Components read the settings and the device's language as the scene loads, so both come first.
+        var scene = new Scene
+        {
+            ScreenSize = new(options.Width, options.Height),
+            Preferences = Preferences.ForUser(folders),
+            SystemLanguage = DeviceLanguage.Detect(),
+        };
         // Bad content stops the game before a window flashes up.
-        var scene = SceneCatalog.Build(options.Scene, game);
-        scene.ScreenSize = new(options.Width, options.Height);
-        scene.Preferences = Preferences.ForUser(folders);
-        scene.SystemLanguage = System.Globalization.CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
+        SceneCatalog.Build(scene, options.Scene, game);
 
         RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -8,7 +8,7 @@ internal static class GameProcess
     /// <summary>The tests' content folder (copied beside the test assembly).</summary>
     public static string TestContent => Path.Combine(AppContext.BaseDirectory, "TestContent");
 
-    public static GameRun Run(IEnumerable<string> args, bool withDisplay = true, string? home = null)
+    public static GameRun Run(IEnumerable<string> args, bool withDisplay = true, string? home = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         home ??= Directory.CreateTempSubdirectory("brinebox-home-").FullName;
         Directory.CreateDirectory(Path.Combine(home, "Pictures"));
@@ -21,6 +21,8 @@ internal static class GameProcess
         start.Environment["HOME"] = home;
         start.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            start.Environment[name] = value;
         start.Environment.Remove("BRINEBOX_FONT");
         start.Environment.Remove("BRINEBOX_CONTENT");
         if (!withDisplay)

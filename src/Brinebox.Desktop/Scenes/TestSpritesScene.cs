@@ -22,9 +22,8 @@ internal static class TestSpritesScene
     public static readonly Rgba Blue = new(0.1f, 0.2f, 1f);
     public static readonly Rgba Yellow = new(1f, 0.9f, 0.1f);
 
-    public static Scene Build(ContentLibrary content)
+    public static Scene Build(Scene scene, ContentLibrary content)
     {
-        var scene = new Scene();
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.Transform.LocalPosition = new(0, 0, -10);
         var camera = cameraObject.AddComponent<Camera>();
