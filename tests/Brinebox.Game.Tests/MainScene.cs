@@ -5,7 +5,7 @@ using Brinebox.Engine.SceneGraph;
 namespace Brinebox.Game.Tests;
 
 /// <summary>The shipped main scene loaded headless at the window's start size.</summary>
-internal sealed class MainScene
+public sealed class MainScene
 {
     public MainScene()
     {

@@ -11,15 +11,12 @@ using Workspace = Brinebox.Game.Builder.Builder;
 namespace Brinebox.Game.Tests.Builder;
 
 /// <summary>The shipped builder workspace, with the view and the shared object put where the editor opens.</summary>
-public sealed class BuilderSceneTests : CleanStatics
+public sealed class BuilderSceneTests : MainSceneTest
 {
     private const string Panel = "Builder Canvas/Blocks Panel/";
     private const string Settings = "Builder Canvas/Settings Panel/";
-    private readonly MainScene main;
-
     public BuilderSceneTests()
     {
-        main = new MainScene();
         main.Scene.Preferences.SetString("Tutorial_Welcome_Done", "");
         main.Host.RunFrames(3);
         // Up to the editor by the player's own button: the view rides up with the shared object.

@@ -10,13 +10,10 @@ using Brinebox.Game.Tests.Parts;
 namespace Brinebox.Game.Tests.Catalogue;
 
 /// <summary>The shipped catalogue panel and its Ships toggle in the main scene.</summary>
-public sealed class CataloguePanelTests : CleanStatics
+public sealed class CataloguePanelTests : MainSceneTest
 {
-    private readonly MainScene main;
-
     public CataloguePanelTests()
     {
-        main = new MainScene();
         // A returning player, and no opening drop: only the ships these tests place are in the sea.
         main.Scene.Preferences.SetString("Tutorial_Welcome_Done", "");
         main.Get("Opening").SetActive(false);

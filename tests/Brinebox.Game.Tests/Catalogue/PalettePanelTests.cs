@@ -9,13 +9,8 @@ using Brinebox.Game.Parts;
 namespace Brinebox.Game.Tests.Catalogue;
 
 /// <summary>The shipped palette panel: taps on its swatches, as the player makes them in the window.</summary>
-public sealed class PalettePanelTests : CleanStatics
+public sealed class PalettePanelTests : MainSceneTest
 {
-    // Made after the base has cleared the singletons, not before as a field initialiser would be.
-    private readonly MainScene main;
-
-    public PalettePanelTests() => main = new MainScene();
-
     [Fact]
     public void Every_row_shows_the_palette_and_a_tapped_sail_swatch_colours_the_next_ship_only()
     {

@@ -7,13 +7,10 @@ using Brinebox.Game.Catalogue;
 namespace Brinebox.Game.Tests.Catalogue;
 
 /// <summary>The shipped Remove and Done buttons, and dragging, in the main scene.</summary>
-public sealed class RemovingPanelTests : CleanStatics
+public sealed class RemovingPanelTests : MainSceneTest
 {
-    private readonly MainScene main;
-
     public RemovingPanelTests()
     {
-        main = new MainScene();
         // A returning player: the welcome panel would take the taps in the middle of the screen.
         main.Scene.Preferences.SetString("Tutorial_Welcome_Done", "");
         main.Host.RunSeconds(1f);

@@ -7,14 +7,11 @@ using Brinebox.Game.Shell;
 namespace Brinebox.Game.Tests.Shell;
 
 /// <summary>The shipped backdrops and the map and zoom panel of the main scene.</summary>
-public sealed class MapsPanelTests : CleanStatics
+public sealed class MapsPanelTests : MainSceneTest
 {
-    private readonly MainScene main;
-
     // Loaded in the body: field initialisers would run before the base clears the singletons.
     public MapsPanelTests()
     {
-        main = new MainScene();
         main.Scene.Preferences.SetString("Tutorial_Welcome_Done", "");
         main.Host.RunFrame();
     }

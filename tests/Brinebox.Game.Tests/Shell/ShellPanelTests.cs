@@ -5,12 +5,8 @@ using Brinebox.Engine.Ui;
 namespace Brinebox.Game.Tests.Shell;
 
 /// <summary>The shipped sound and music switches, the welcome panel and the message line in the main scene.</summary>
-public sealed class ShellPanelTests : CleanStatics
+public sealed class ShellPanelTests : MainSceneTest
 {
-    private readonly MainScene main;
-
-    public ShellPanelTests() => main = new MainScene();
-
     [Fact]
     public void The_switches_start_on_wake_the_audio_with_the_first_click_and_turn_effects_and_music_off()
     {

@@ -6,13 +6,8 @@ using Brinebox.Game.Water;
 
 namespace Brinebox.Game.Tests.Water;
 
-public class SeaPanelTests : CleanStatics
+public class SeaPanelTests : MainSceneTest
 {
-    // Made after the base has cleared the singletons, not before as a field initialiser would be.
-    private readonly MainScene main;
-
-    public SeaPanelTests() => main = new MainScene();
-
     private Slider OpenPanelAt(string row)
     {
         main.Host.RunFrames(2);

@@ -5,13 +5,8 @@ using Brinebox.Game.Water;
 namespace Brinebox.Game.Tests.Water;
 
 /// <summary>The sea of the shipped main scene with its floating objects, waves and all, run headless.</summary>
-public class SeaSceneTests : CleanStatics
+public class SeaSceneTests : MainSceneTest
 {
-    // Made after the base has cleared the singletons, not before as a field initialiser would be.
-    private readonly MainScene main;
-
-    public SeaSceneTests() => main = new MainScene();
-
     private WaterBody Sea => main.Get<WaterBody>("Sea");
 
     [Theory]
