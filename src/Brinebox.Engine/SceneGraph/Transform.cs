@@ -187,7 +187,7 @@ public sealed class Transform
     {
         if (!dirty)
             return;
-        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        var local = LocalMatrix(localPosition, localRotation, localScale);
         if (ParentTransform is { } p)
         {
             localToWorld = local * p.LocalToWorld;
@@ -201,5 +201,25 @@ public sealed class Transform
             worldScale = localScale;
         }
         dirty = false;
+    }
+
+    /// <summary>
+    /// Scale, then rotation, then translation, as one matrix: the rotation's rows times the scale, the position below.
+    /// </summary>
+    /// <remarks>
+    /// The same numbers as multiplying the three matrices, which only adds zeros to these products and multiplies
+    /// them by one (a zero may come out with the other sign), at a fraction of the cost: every body a step has moved
+    /// comes through here once a frame. Non-finite parts are left to the product, where they spread as it spreads them.
+    /// </remarks>
+    internal static Matrix4x4 LocalMatrix(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        if (!float.IsFinite(position.X + position.Y + position.Z + scale.X + scale.Y + scale.Z))
+            return Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        var r = Matrix4x4.CreateFromQuaternion(rotation);
+        return new Matrix4x4(
+            r.M11 * scale.X, r.M12 * scale.X, r.M13 * scale.X, 0f,
+            r.M21 * scale.Y, r.M22 * scale.Y, r.M23 * scale.Y, 0f,
+            r.M31 * scale.Z, r.M32 * scale.Z, r.M33 * scale.Z, 0f,
+            position.X, position.Y, position.Z, 1f);
     }
 }

@@ -8,6 +8,32 @@ public class TransformTests
     private static void Near(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
+    // The local matrix is built from its parts directly; it must hold the numbers the three matrices' product holds
+    // (a zero may differ in sign only), also for rotations out of the plane and for non-finite parts.
+    [Fact]
+    public void Local_matrix_holds_the_product_of_scale_rotation_and_translation()
+    {
+        var random = new Random(5);
+        float Next() => (float)(random.NextDouble() * 20 - 10);
+        Vector3[] special = [new(float.PositiveInfinity, 1, 1), new(1, float.NaN, 1), Vector3.Zero];
+        for (int trial = 0; trial < 2000; trial++)
+        {
+            var position = trial < 3 ? special[trial] : new Vector3(Next(), Next(), trial % 4 == 0 ? 0f : Next());
+            var scale = trial is >= 3 and < 6 ? special[trial - 3] : new Vector3(Next(), Next(), trial % 3 == 0 ? 1f : Next());
+            var rotation = Quaternion.Normalize(trial % 2 == 0
+                ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Next())
+                : new Quaternion(Next(), Next(), Next(), Next()));
+            var expected = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+            var actual = Transform.LocalMatrix(position, rotation, scale);
+            for (int row = 0; row < 4; row++)
+                for (int column = 0; column < 4; column++)
+                {
+                    float e = expected[row, column], a = actual[row, column];
+                    Assert.True(e.Equals(a), $"trial {trial}, M{row + 1}{column + 1}: expected {e}, got {a}");
+                }
+        }
+    }
+
     [Fact]
     public void World_placement_composes_parent_scale_rotation_and_position()
     {
