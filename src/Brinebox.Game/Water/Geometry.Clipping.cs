@@ -46,9 +46,10 @@ public static partial class Geometry
             return;
         }
 
-        // The passes alternate between the two buffers, the first reading the subject itself, so that the
-        // last one writes into output.
+        // The passes alternate between the two buffers' arrays, the first reading the subject itself, so that the
+        // last one writes into output's. Each pass gives at most two points for each it reads.
         ReadOnlySpan<Vector2> input = poly;
+        int count = 0;
         for (int i = 0; i < m; i++)
         {
             var into = (m - i) % 2 == 1 ? output : scratch;
@@ -58,22 +59,22 @@ public static partial class Geometry
                 return;
             }
 
-            into.Clear();
+            CollectionsMarshal.SetCount(into, 2 * input.Length);
             int next = i + 1 < m ? i + 1 : 0;
             Vector2 from = cw ? clipMask[i] : clipMask[next];
             Vector2 to = cw ? clipMask[next] : clipMask[i];
-            ClipByEdge(input, from, to - from, into);
-            input = CollectionsMarshal.AsSpan(into);
+            var buffer = CollectionsMarshal.AsSpan(into);
+            count = ClipByEdge(input, from, to - from, buffer);
+            input = buffer[..count];
         }
+
+        CollectionsMarshal.SetCount(output, count);
     }
 
-    // One Sutherland–Hodgman pass: keeps what lies on the edge's line or right of it.
-    private static void ClipByEdge(ReadOnlySpan<Vector2> input, Vector2 o1, Vector2 d1, List<Vector2> output)
+    // One Sutherland–Hodgman pass: keeps what lies on the edge's line or right of it; the number of points written.
+    private static int ClipByEdge(ReadOnlySpan<Vector2> input, Vector2 o1, Vector2 d1, Span<Vector2> into)
     {
         int k = input.Length;
-        // Each point gives at most itself and one crossing; the list is written as a span and cut to length.
-        CollectionsMarshal.SetCount(output, 2 * k);
-        var into = CollectionsMarshal.AsSpan(output);
         int count = 0;
         // Outside means strictly left; a NaN cross product counts as inside. Each point is judged once.
         bool firstOutside = Cross(d1, input[0] - o1) > 0f;
@@ -105,6 +106,6 @@ public static partial class Geometry
             curOutside = nextOutside;
         }
 
-        CollectionsMarshal.SetCount(output, count);
+        return count;
     }
 }
