@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Brinebox.Engine.Diagnostics;
 using Brinebox.Engine.Hosting;
 using Brinebox.Game.Water;
 using static Brinebox.Game.Water.BuoyantBody;
@@ -31,23 +32,9 @@ public class BuoyancyHotPathTests : CleanStatics
         int cut = 0, leftHint = -1, rightHint = -1;
         for (int trial = 0; trial < 4000; trial++)
         {
-            // A surface of 10 to 200 nodes left to right, sometimes flat, sometimes spiky, at any scale.
-            int nodes = random.Next(3, 200);
-            float scale = random.Next(4) switch { 0 => 0.01f, 1 => 1f, 2 => 30f, _ => 1000f };
-            float roughness = random.Next(3) switch { 0 => 0f, 1 => 0.05f, _ => 1f } * scale;
-            var outline = new Vector2[nodes + 2];
-            float x = Next(random, -2f, 2f) * scale, step = scale * Next(random, 0.05f, 1f);
-            for (int i = 1; i <= nodes; i++)
-            {
-                outline[i] = new Vector2(x, Next(random, -1f, 1f) * roughness);
-                // Now and then two nodes share an x.
-                if (random.Next(8) != 0)
-                    x += step * Next(random, 0.2f, 1.5f);
-            }
-
-            outline[0] = new Vector2(outline[1].X, -2f * scale);
-            outline[^1] = new Vector2(outline[nodes].X, -2f * scale);
-            var mask = RandomConvex(random, outline[1].X + Next(random, -0.2f, 1.2f) * (outline[nodes].X - outline[1].X), Next(random, -1.5f, 1.5f) * scale, scale);
+            var (outline, scale) = RandomOutline(random);
+            int nodes = outline.Length - 2;
+            var mask = RandomConvex(random, outline[1].X + Next(random, -0.2f, 1.2f) * (outline[nodes].X - outline[1].X), Next(random, -1.5f, 1.5f) * scale, scale, random.Next(3, 9));
 
             var expected = Reference.ClipPoly(mask, outline);
             var shape = OutlineShape.Of(outline);
@@ -65,6 +52,52 @@ public class BuoyancyHotPathTests : CleanStatics
         }
 
         Assert.True(cut > 1500, $"only {cut} outlines were cut");
+    }
+
+    [Theory]
+    [InlineData(9, false)]
+    [InlineData(13, false)]
+    [InlineData(24, false)]
+    [InlineData(32, false)]
+    [InlineData(4, true)]
+    [InlineData(7, true)]
+    [InlineData(17, true)]
+    public void Window_LeavesTheClippingBitForBit_ForHullsOfManyCornersOrABrokenOne(int corners, bool broken)
+    {
+        // Hulls past the common four corners take the window through several groups of edges, up to its limit; a
+        // corner gone to NaN or infinity may cost the cut but never an exact result.
+        using var log = Log.Capture();
+        var random = new Random(corners);
+        var window = new List<Vector2>();
+        var hinted = new List<Vector2>();
+        int cut = 0, leftHint = -1, rightHint = -1;
+        for (int trial = 0; trial < 600; trial++)
+        {
+            var (outline, scale) = RandomOutline(random);
+            int nodes = outline.Length - 2;
+            var mask = RandomConvex(random, outline[1].X + Next(random, -0.2f, 1.2f) * (outline[nodes].X - outline[1].X), Next(random, -1.5f, 1.5f) * scale, scale, corners);
+            if (broken)
+            {
+                int spoilt = random.Next(corners);
+                mask[spoilt] = (trial % 3) switch
+                {
+                    0 => new Vector2(float.NaN, mask[spoilt].Y),
+                    1 => new Vector2(mask[spoilt].X, float.PositiveInfinity),
+                    _ => new Vector2(float.NegativeInfinity, mask[spoilt].Y),
+                };
+            }
+
+            var shape = OutlineShape.Of(outline);
+            bool filled = OutlineWindow.TryFill(mask, shape, window);
+            Assert.Equal(filled, OutlineWindow.TryFill(mask, shape, hinted, ref leftHint, ref rightHint));
+            if (!filled)
+                continue;
+            Reference.AssertBitwise(CollectionsMarshal.AsSpan(window), CollectionsMarshal.AsSpan(hinted), $"with hints in trial {trial}");
+            Reference.AssertBitwise(Reference.ClipPoly(mask, outline), Geometry.ClipPoly(mask, CollectionsMarshal.AsSpan(window)), $"in trial {trial}");
+            cut++;
+        }
+
+        Assert.True(cut > 150, $"only {cut} outlines were cut");
     }
 
     [Fact]
@@ -240,10 +273,31 @@ public class BuoyancyHotPathTests : CleanStatics
         Assert.Equal(0, allocated);
     }
 
-    private static Vector2[] RandomConvex(Random random, float cx, float cy, float scale)
+    // A surface of 3 to 200 nodes left to right, sometimes flat, sometimes spiky, at any scale, between its two
+    // bottom corners.
+    private static (Vector2[] Outline, float Scale) RandomOutline(Random random)
+    {
+        int nodes = random.Next(3, 200);
+        float scale = random.Next(4) switch { 0 => 0.01f, 1 => 1f, 2 => 30f, _ => 1000f };
+        float roughness = random.Next(3) switch { 0 => 0f, 1 => 0.05f, _ => 1f } * scale;
+        var outline = new Vector2[nodes + 2];
+        float x = Next(random, -2f, 2f) * scale, step = scale * Next(random, 0.05f, 1f);
+        for (int i = 1; i <= nodes; i++)
+        {
+            outline[i] = new Vector2(x, Next(random, -1f, 1f) * roughness);
+            // Now and then two nodes share an x.
+            if (random.Next(8) != 0)
+                x += step * Next(random, 0.2f, 1.5f);
+        }
+
+        outline[0] = new Vector2(outline[1].X, -2f * scale);
+        outline[^1] = new Vector2(outline[nodes].X, -2f * scale);
+        return (outline, scale);
+    }
+
+    private static Vector2[] RandomConvex(Random random, float cx, float cy, float scale, int count)
     {
         // Points on an ellipse at sorted angles, turned any way and sometimes very flat or tiny.
-        int count = random.Next(3, 9);
         float rx = Next(random, 0.01f, 3f) * scale, ry = rx * (random.Next(4) == 0 ? 0.02f : Next(random, 0.2f, 1f));
         float turn = random.Next(4) == 0 ? 0f : Next(random, 0f, MathF.Tau);
         var angles = Enumerable.Range(0, count).Select(_ => Next(random, 0f, MathF.Tau)).Order().ToArray();
