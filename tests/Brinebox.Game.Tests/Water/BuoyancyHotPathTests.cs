@@ -33,22 +33,12 @@ public class BuoyancyHotPathTests : CleanStatics
         for (int trial = 0; trial < 4000; trial++)
         {
             var (outline, scale) = RandomOutline(random);
-            int nodes = outline.Length - 2;
-            var mask = RandomConvex(random, outline[1].X + Next(random, -0.2f, 1.2f) * (outline[nodes].X - outline[1].X), Next(random, -1.5f, 1.5f) * scale, scale, random.Next(3, 9));
-
-            var expected = Reference.ClipPoly(mask, outline);
-            var shape = OutlineShape.Of(outline);
-            bool filled = OutlineWindow.TryFill(mask, shape, window);
+            var mask = MaskOver(random, outline, scale, random.Next(3, 9));
             // Searches started from the last trial's ends, or from anywhere, cut the outline the same way.
             if (trial % 3 == 0)
-                (leftHint, rightHint) = (random.Next(-2, nodes + 3), random.Next(-2, nodes + 3));
-            Assert.Equal(filled, OutlineWindow.TryFill(mask, shape, hinted, ref leftHint, ref rightHint));
-            if (!filled)
-                continue;
-            Reference.AssertBitwise(CollectionsMarshal.AsSpan(window), CollectionsMarshal.AsSpan(hinted), $"with hints in trial {trial}");
-            cut++;
-            var actual = Geometry.ClipPoly(mask, CollectionsMarshal.AsSpan(window));
-            Reference.AssertBitwise(expected, actual, $"in trial {trial}");
+                (leftHint, rightHint) = (random.Next(-2, outline.Length + 1), random.Next(-2, outline.Length + 1));
+            if (WindowIsExact(mask, outline, window, hinted, ref leftHint, ref rightHint, trial))
+                cut++;
         }
 
         Assert.True(cut > 1500, $"only {cut} outlines were cut");
@@ -74,8 +64,7 @@ public class BuoyancyHotPathTests : CleanStatics
         for (int trial = 0; trial < 600; trial++)
         {
             var (outline, scale) = RandomOutline(random);
-            int nodes = outline.Length - 2;
-            var mask = RandomConvex(random, outline[1].X + Next(random, -0.2f, 1.2f) * (outline[nodes].X - outline[1].X), Next(random, -1.5f, 1.5f) * scale, scale, corners);
+            var mask = MaskOver(random, outline, scale, corners);
             if (broken)
             {
                 int spoilt = random.Next(corners);
@@ -87,14 +76,8 @@ public class BuoyancyHotPathTests : CleanStatics
                 };
             }
 
-            var shape = OutlineShape.Of(outline);
-            bool filled = OutlineWindow.TryFill(mask, shape, window);
-            Assert.Equal(filled, OutlineWindow.TryFill(mask, shape, hinted, ref leftHint, ref rightHint));
-            if (!filled)
-                continue;
-            Reference.AssertBitwise(CollectionsMarshal.AsSpan(window), CollectionsMarshal.AsSpan(hinted), $"with hints in trial {trial}");
-            Reference.AssertBitwise(Reference.ClipPoly(mask, outline), Geometry.ClipPoly(mask, CollectionsMarshal.AsSpan(window)), $"in trial {trial}");
-            cut++;
+            if (WindowIsExact(mask, outline, window, hinted, ref leftHint, ref rightHint, trial))
+                cut++;
         }
 
         Assert.True(cut > 150, $"only {cut} outlines were cut");
@@ -271,6 +254,27 @@ public class BuoyancyHotPathTests : CleanStatics
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
+    }
+
+    // Cuts the outline for the mask with and without the hints and, when it is cut, checks that both windows agree
+    // and that clipping the window gives the whole outline's clipping bit for bit; whether it was cut.
+    private static bool WindowIsExact(Vector2[] mask, Vector2[] outline, List<Vector2> window, List<Vector2> hinted, ref int leftHint, ref int rightHint, int trial)
+    {
+        var shape = OutlineShape.Of(outline);
+        bool filled = OutlineWindow.TryFill(mask, shape, window);
+        Assert.Equal(filled, OutlineWindow.TryFill(mask, shape, hinted, ref leftHint, ref rightHint));
+        if (!filled)
+            return false;
+        Reference.AssertBitwise(CollectionsMarshal.AsSpan(window), CollectionsMarshal.AsSpan(hinted), $"with hints in trial {trial}");
+        Reference.AssertBitwise(Reference.ClipPoly(mask, outline), Geometry.ClipPoly(mask, CollectionsMarshal.AsSpan(window)), $"in trial {trial}");
+        return true;
+    }
+
+    // A hull of some corners somewhere over the outline's nodes (now and then past their ends), at the outline's scale.
+    private static Vector2[] MaskOver(Random random, Vector2[] outline, float scale, int corners)
+    {
+        float left = outline[1].X, right = outline[^2].X;
+        return RandomConvex(random, left + Next(random, -0.2f, 1.2f) * (right - left), Next(random, -1.5f, 1.5f) * scale, scale, corners);
     }
 
     // A surface of 3 to 200 nodes left to right, sometimes flat, sometimes spiky, at any scale, between its two
