@@ -63,7 +63,6 @@ internal sealed class SeaScenario : IScenario
 
     private static void Measure(int count, int resolution, bool ships, bool print)
     {
-        WaterBody.waterBodies.Clear();
         using var log = Brinebox.Engine.Diagnostics.Log.Capture();
         var host = new HeadlessHost(frameLength: FrameLength);
         var scene = host.Scene;

@@ -1,8 +1,7 @@
 namespace Brinebox.Game.Tests;
 
-/// <summary>Base of tests on the shipped main scene: the game's singletons are cleared first, then the scene loads.</summary>
-/// <remarks>The scene is made in the constructor because a field initialiser would run before the clearing.</remarks>
-public abstract class MainSceneTest : CleanStatics
+/// <summary>Base of tests on the shipped main scene, loaded afresh for every test.</summary>
+public abstract class MainSceneTest
 {
     protected readonly MainScene main;
 

@@ -33,9 +33,14 @@ public sealed class GameLoop
             clock.BeginPhysicsTick();
             try
             {
+                // Everything that moves the world runs here, once per tick with the tick's length, so the world after
+                // N ticks does not depend on how frames split them: fuses and other game-time waits, the hooks, the
+                // step, its reports, and the removals they ordered.
+                scene.Tasks.ResumeTickWaits();
                 scene.RunPhysicsTickHooks();
                 scene.Physics.Step(clock.FixedDeltaTime);
                 scene.Physics.DispatchReports();
+                scene.ProcessRemovals();
             }
             finally
             {

@@ -172,6 +172,18 @@ public sealed class RigidBody : Component
             AddForceAtPosition(force, Native!.WorldCenter.ToNumerics());
     }
 
+    /// <summary>Adds a torque (mass × world units² per second squared, counter-clockwise positive) for the next physics step.</summary>
+    public void AddTorque(float torque)
+    {
+        if (!float.IsFinite(torque))
+        {
+            Log.Error($"Torque {torque} on {this} is not finite; ignored", this);
+            return;
+        }
+        if (IsSimulated)
+            Native!.ApplyTorque(torque);
+    }
+
     /// <summary>The solver's body, made when the body first enters the world.</summary>
     internal AetherBody? Native { get; private set; }
 

@@ -53,12 +53,13 @@ public sealed partial class Scene
     }
 
     /// <summary>Carries out the removals due: queued ones and delayed ones whose time has come.</summary>
+    /// <remarks>Runs after every physics tick as well as at the end of the frame, so what a tick removes is gone from the next.</remarks>
     internal void ProcessRemovals()
     {
         for (int i = delayedRemovals.Count - 1; i >= 0; i--)
         {
             var (at, obj, component) = delayedRemovals[i];
-            if (Clock.Time < at - 1e-6)
+            if (Clock.ExactTime < at - 1e-6)
                 continue;
             delayedRemovals.RemoveAt(i);
             if (obj is not null)

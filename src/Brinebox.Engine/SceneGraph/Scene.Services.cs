@@ -13,6 +13,8 @@ public sealed partial class Scene
     private UiSystem? ui;
     private SoundManager? audio;
     private Preferences? preferences;
+    private readonly Dictionary<Type, object> services = [];
+    private readonly Dictionary<Type, Component> published = [];
 
     /// <summary>The 2D rigid-body world.</summary>
     public PhysicsWorld Physics => physics ??= new PhysicsWorld(this);
@@ -35,4 +37,27 @@ public sealed partial class Scene
 
     /// <summary>Global shader keywords, read by every material.</summary>
     public HashSet<string> ShaderKeywords { get; } = [];
+
+    /// <summary>This scene's one instance of a service type, made on first use; it ends with the scene.</summary>
+    /// <remarks>Registries and working buffers that the game would otherwise keep in statics live here.</remarks>
+    public T Service<T>() where T : class, new()
+    {
+        if (!services.TryGetValue(typeof(T), out var service))
+            services[typeof(T)] = service = new T();
+        return (T)service;
+    }
+
+    /// <summary>Makes a component the scene's published instance of its type (a later one replaces it).</summary>
+    public void Publish<T>(T component) where T : Component => published[typeof(T)] = component;
+
+    /// <summary>Withdraws a component from publication, if it is still the published one.</summary>
+    public void Unpublish<T>(T component) where T : Component
+    {
+        if (published.TryGetValue(typeof(T), out var current) && ReferenceEquals(current, component))
+            published.Remove(typeof(T));
+    }
+
+    /// <summary>The scene's published instance of a type, or null.</summary>
+    public T? Published<T>() where T : Component =>
+        published.TryGetValue(typeof(T), out var c) && !c.IsRemoved ? (T)c : null;
 }

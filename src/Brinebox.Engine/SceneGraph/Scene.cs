@@ -101,28 +101,28 @@ public sealed partial class Scene
     /// <summary>The first live component of a type on an active object, or null.</summary>
     public T? FindFirst<T>() where T : class => registry.First<T>();
 
-    /// <summary>Removes an object and its subtree at the end of the frame, or after a delay in game seconds.</summary>
+    /// <summary>Removes an object and its subtree at the end of the tick or frame, or after a delay in game seconds.</summary>
     public void Remove(SceneObject obj, float delay = 0f)
     {
         if (obj.IsRemovalPending)
             return;
         if (delay > 0f)
         {
-            delayedRemovals.Add((Clock.Time + delay, obj, null));
+            delayedRemovals.Add((Clock.ExactTime + delay, obj, null));
             return;
         }
         obj.IsRemovalPending = true;
         objectRemovals.Add(obj);
     }
 
-    /// <summary>Removes a component at the end of the frame, or after a delay in game seconds.</summary>
+    /// <summary>Removes a component at the end of the tick or frame, or after a delay in game seconds.</summary>
     public void Remove(Component component, float delay = 0f)
     {
         if (component.IsRemovalPending)
             return;
         if (delay > 0f)
         {
-            delayedRemovals.Add((Clock.Time + delay, null, component));
+            delayedRemovals.Add((Clock.ExactTime + delay, null, component));
             return;
         }
         component.IsRemovalPending = true;

@@ -26,11 +26,13 @@ public sealed class SteppedTask
 
     internal long QueuedFrame { get; private set; }
 
+    internal long QueuedTick { get; private set; }
+
     /// <summary>Stops this run; it takes no further step.</summary>
     public void Stop() => IsRunning = false;
 
     /// <summary>Runs one step and records what it waits for next.</summary>
-    internal void Step(long frame, double gameTime, double realTime)
+    internal void Step(long frame, long tick, double gameTime, double realTime)
     {
         if (!IsRunning)
             return;
@@ -52,6 +54,7 @@ public sealed class SteppedTask
         var wait = steps.Current as Wait ?? Wait.NextFrame;
         Waiting = wait.Kind;
         QueuedFrame = frame;
+        QueuedTick = tick;
         ResumeAt = wait.Kind switch
         {
             WaitKind.GameSeconds => gameTime + wait.Seconds,

@@ -40,14 +40,25 @@ public sealed class TaskRunner
                 task.Stop();
     }
 
-    /// <summary>Resumes tasks waiting a frame or seconds (not those that yielded during this frame).</summary>
+    /// <summary>Resumes tasks waiting a frame or real seconds (not those that yielded during this frame).</summary>
     internal void ResumeFrameWaits()
     {
         Resume(static (task, clock) => task.Waiting switch
         {
             WaitKind.NextFrame => task.QueuedFrame < clock.FrameCount,
-            WaitKind.GameSeconds => task.QueuedFrame < clock.FrameCount && clock.Time >= task.ResumeAt - 1e-6,
             WaitKind.RealSeconds => task.QueuedFrame < clock.FrameCount && clock.RealTime >= task.ResumeAt - 1e-6,
+            _ => false,
+        });
+    }
+
+    /// <summary>Resumes, inside a physics tick, tasks waiting for a tick and those whose game seconds are up.</summary>
+    /// <remarks>Only waits that began before this tick: a task that yields during the tick waits for the next.</remarks>
+    internal void ResumeTickWaits()
+    {
+        Resume(static (task, clock) => task.QueuedTick < clock.TickCount && task.Waiting switch
+        {
+            WaitKind.NextPhysicsTick => true,
+            WaitKind.GameSeconds => clock.ExactTime >= task.ResumeAt - 1e-6,
             _ => false,
         });
     }
@@ -70,7 +81,7 @@ public sealed class TaskRunner
     {
         try
         {
-            task.Step(clock.FrameCount, clock.Time, clock.RealTime);
+            task.Step(clock.FrameCount, clock.TickCount, clock.ExactTime, clock.RealTime);
         }
         catch (Exception e)
         {

@@ -19,7 +19,13 @@ public sealed class Wait
     /// <summary>Resume at the end of this frame, after drawing.</summary>
     public static Wait EndOfFrame { get; } = new(WaitKind.EndOfFrame, 0);
 
-    /// <summary>Resume once this many seconds of game time have passed (frozen while the time scale is 0).</summary>
+    /// <summary>Resume in the next physics tick, before its physics-tick hooks: for steps that move the world.</summary>
+    public static Wait NextPhysicsTick { get; } = new(WaitKind.NextPhysicsTick, 0);
+
+    /// <summary>
+    /// Resume in the physics tick in which this many seconds of game time have passed (frozen while the time scale
+    /// is 0), whatever the frame length: a fuse goes off on the tick it is due.
+    /// </summary>
     public static Wait ForSeconds(float seconds) => new(WaitKind.GameSeconds, seconds);
 
     /// <summary>Resume once this many real seconds have passed, whatever the time scale.</summary>

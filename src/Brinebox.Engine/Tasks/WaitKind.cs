@@ -6,4 +6,5 @@ internal enum WaitKind
     EndOfFrame,
     GameSeconds,
     RealSeconds,
+    NextPhysicsTick,
 }

@@ -1,22 +1,27 @@
 namespace Brinebox.Engine.Time;
 
 /// <summary>Game time (scaled), real time, the time scale and the fixed physics tick.</summary>
+/// <remarks>
+/// There is one game clock: it advances by the physics ticks that ran, plus the remainder of less than a tick that
+/// waits for the next frame. What a clamped or capped frame drops is dropped from game time too, so a timer read
+/// between frames and one read inside a tick never drift apart.
+/// </remarks>
 public sealed class GameClock
 {
-    private double gameTime;
-    private double fixedTime;
+    private double tickTime;
     private double realTime;
     private double accumulator;
+    private double frameStart;
     private float timeScale = 1f;
     private float fixedDeltaTime = 0.01f;
 
     /// <summary>Game seconds since start; inside a physics tick, the time of that tick.</summary>
-    public float Time => InPhysicsTick ? (float)fixedTime : (float)gameTime;
+    public float Time => (float)ExactTime;
 
     /// <summary>Scaled length of the current frame in seconds; inside a physics tick, the tick length.</summary>
     public float DeltaTime => InPhysicsTick ? fixedDeltaTime : FrameDeltaTime;
 
-    /// <summary>Scaled length of the current frame in seconds, also when asked inside a physics tick.</summary>
+    /// <summary>Game seconds the current frame advanced, also when asked inside a physics tick.</summary>
     public float FrameDeltaTime { get; private set; }
 
     /// <summary>Real seconds since start, unaffected by the time scale.</summary>
@@ -28,7 +33,10 @@ public sealed class GameClock
     /// <summary>Number of frames run so far.</summary>
     public long FrameCount { get; private set; }
 
-    /// <summary>True while the physics tick hooks and the physics step run.</summary>
+    /// <summary>Number of physics ticks run so far (counting the one running).</summary>
+    public long TickCount { get; private set; }
+
+    /// <summary>True while a physics tick runs: its timers, hooks, step, reports and removals.</summary>
     public bool InPhysicsTick { get; private set; }
 
     /// <summary>Factor from real to game time; 0 freezes game time and physics.</summary>
@@ -49,7 +57,11 @@ public sealed class GameClock
     public float MaxFrameDelta { get; set; } = 0.1f;
 
     /// <summary>Most physics ticks run in one frame; the remainder is dropped rather than carried over.</summary>
-    public int MaxTicksPerFrame { get; set; } = 8;
+    /// <remarks>Ten 0.01 s ticks fill the longest accepted frame, so at normal speed only a stall loses time.</remarks>
+    public int MaxTicksPerFrame { get; set; } = 10;
+
+    /// <summary>Game time at full precision: the ticks run, plus the remainder between frames.</summary>
+    internal double ExactTime => InPhysicsTick ? tickTime : tickTime + Math.Max(0.0, accumulator);
 
     /// <summary>Starts a frame of the given real length and returns how many physics ticks it holds.</summary>
     internal int BeginFrame(float realDelta)
@@ -60,12 +72,11 @@ public sealed class GameClock
         FrameCount++;
         RealDeltaTime = realDelta;
         realTime += realDelta;
-        FrameDeltaTime = realDelta * timeScale;
-        gameTime += FrameDeltaTime;
+        frameStart = ExactTime;
 
-        accumulator += FrameDeltaTime;
+        accumulator += realDelta * timeScale;
         int ticks = 0;
-        // A small tolerance keeps 0.01 s frames from losing a tick to rounding.
+        // The tolerance keeps 0.01 s frames from losing a tick to rounding. The ticks' own time is added as they run.
         while (accumulator + 1e-7 >= fixedDeltaTime && ticks < MaxTicksPerFrame)
         {
             accumulator -= fixedDeltaTime;
@@ -73,12 +84,14 @@ public sealed class GameClock
         }
         if (ticks == MaxTicksPerFrame && accumulator >= fixedDeltaTime)
             accumulator = 0;
+        FrameDeltaTime = (float)(tickTime + ticks * (double)fixedDeltaTime + Math.Max(0.0, accumulator) - frameStart);
         return ticks;
     }
 
     internal void BeginPhysicsTick()
     {
-        fixedTime += fixedDeltaTime;
+        tickTime += fixedDeltaTime;
+        TickCount++;
         InPhysicsTick = true;
     }
 

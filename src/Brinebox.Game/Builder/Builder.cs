@@ -30,7 +30,7 @@ public sealed partial class Builder : Component
     public const int maxSize = 250;
 
     /// <summary>The live builder; blocks reach the selection through it.</summary>
-    public static Builder? instance;
+    public static Builder? instance(Scene scene) => scene.Published<Builder>();
 
     /// <summary>The parent of all blocks.</summary>
     public Transform? parentTransform;
@@ -90,7 +90,7 @@ public sealed partial class Builder : Component
     protected override void OnCreate()
     {
         inventory = GetComponent<Inventory>();
-        instance = this;
+        Scene.Publish(this);
         RetextSize();
         RetextWeight();
         RetextConnectionForce();
@@ -100,8 +100,7 @@ public sealed partial class Builder : Component
 
     protected override void OnRemove()
     {
-        if (instance == this)
-            instance = null;
+        Scene.Unpublish(this);
     }
 
     /// <summary>Makes a new 50 × 50 block of weight 0.8 at the builder, with the current role and type, and selects it.</summary>

@@ -10,6 +10,6 @@ public sealed class Diselect : Component
     {
         if (Scene.Ui.IsPointerOverUi())
             return;
-        Builder.instance?.Deselect();
+        Builder.instance(Scene)?.Deselect();
     }
 }

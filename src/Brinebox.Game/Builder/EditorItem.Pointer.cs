@@ -37,7 +37,7 @@ public sealed partial class EditorItem
 
     protected override void OnPointerDown()
     {
-        Builder.instance?.SelectRect(this);
+        Builder.instance(Scene)?.SelectRect(this);
         TimeClick = Time.RealTime;
         lastPos = Transform.Position;
     }
@@ -48,7 +48,7 @@ public sealed partial class EditorItem
             return;
         var p = camera.ScreenToWorld(Scene.Input.PointerPosition);
         Transform.Position = GridPoint(new Vector2(p.X, p.Y), gridScale);
-        Builder.instance?.SelectedMove();
+        Builder.instance(Scene)?.SelectedMove();
     }
 
     protected override void OnPointerUp()
@@ -56,13 +56,13 @@ public sealed partial class EditorItem
         if (Time.RealTime - TimeClick >= TapSeconds)
             return;
         Transform.Position = lastPos;
-        Builder.instance?.SelectedMove();
+        Builder.instance(Scene)?.SelectedMove();
     }
 
     private Vector2 OffsetFromBuilder()
     {
         var own = Transform.Position;
-        var builder = Builder.instance is { } b ? b.Transform.Position : Vector3.Zero;
+        var builder = Builder.instance(Scene) is { } b ? b.Transform.Position : Vector3.Zero;
         return new Vector2(own.X - builder.X, own.Y - builder.Y);
     }
 }

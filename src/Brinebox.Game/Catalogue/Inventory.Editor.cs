@@ -26,7 +26,7 @@ public sealed partial class Inventory
     private IEnumerator editGoAnim()
     {
         float boost = 0f;
-        CameraMover.Instance?.ChangeZoom(EditorZoom);
+        CameraMover.Instance(Scene)?.ChangeZoom(EditorZoom);
         float startY = Transform.Position.Y;
         while (Transform.Position.Y < EditorHeight)
         {
@@ -36,7 +36,7 @@ public sealed partial class Inventory
         }
         var at = Transform.Position;
         Transform.Position = new Vector3(at.X, EditorHeight, at.Z);
-        Workspace.instance?.StartEditor(startY);
+        Workspace.instance(Scene)?.StartEditor(startY);
         CloseInventory();
     }
 }

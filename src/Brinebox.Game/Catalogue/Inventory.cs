@@ -10,9 +10,9 @@ namespace Brinebox.Game.Catalogue;
 public sealed partial class Inventory : Component
 {
     /// <summary>The live inventory; parts reach the palette through it.</summary>
-    public static Inventory? instance;
+    public static Inventory? instance(Scene scene) => scene.Published<Inventory>();
 
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate() => Scene.Publish(this);
 
     protected override void OnStart()
     {
@@ -25,7 +25,6 @@ public sealed partial class Inventory : Component
     protected override void OnRemove()
     {
         // A removed inventory must not keep answering for a scene that no longer has it.
-        if (instance == this)
-            instance = null;
+        Scene.Unpublish(this);
     }
 }

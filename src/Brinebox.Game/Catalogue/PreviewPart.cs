@@ -33,7 +33,7 @@ public sealed class PreviewPart : Component
     public void Recolor()
     {
         Img ??= GetComponent<UiImage>();
-        if (Img is null || Inventory.instance is not { } palette)
+        if (Img is null || Object.Scene is not { } scene || Inventory.instance(scene) is not { } palette)
             return;
         Img.color = PaletteTint.Apply(palette.GetColor(style), Img.color, saveH, saveS, saveV);
     }

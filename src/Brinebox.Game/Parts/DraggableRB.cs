@@ -26,7 +26,7 @@ public sealed class DraggableRB : Component
 
     protected override void OnPointerDown()
     {
-        if (Inventory.instance is { removing: true })
+        if (Inventory.instance(Scene) is { removing: true })
         {
             // The whole ship goes: every part is a child of the ship's root.
             Scene.Remove(Object.Parent ?? Object);

@@ -6,7 +6,7 @@ namespace Brinebox.Game.Parts;
 
 /// <summary>
 /// An expanding blast: a trigger circle that grows from radius 0 to <see cref="radius"/> over <see cref="duration"/>
-/// seconds of game time, pushes the bodies inside it outwards every frame, sets off every explosive it reaches
+/// seconds of game time, pushes the bodies inside it outwards every physics tick, sets off every explosive it reaches
 /// and removes itself when the time is up.
 /// </summary>
 /// <remarks>
@@ -26,7 +26,7 @@ public sealed class Explosion2D : Component
     /// <summary>Full radius of the circle, world units.</summary>
     public float radius = 4f;
 
-    /// <summary>Radius of the circle in the current frame.</summary>
+    /// <summary>Radius of the circle in the current tick.</summary>
     [RuntimeState] public float curRadius;
 
     /// <summary>Game time at which the blast was created.</summary>
@@ -54,10 +54,10 @@ public sealed class Explosion2D : Component
         startTime = Time.Time;
     }
 
-    protected override void OnFrame()
+    protected override void OnPhysicsTick()
     {
         float e = Time.Time - startTime;
-        // The last frame reaches just beyond the full radius.
+        // The last tick reaches just beyond the full radius.
         if (e > duration)
             e = duration + 0.001f;
         curRadius = radius * e / duration;
@@ -95,7 +95,7 @@ public sealed class Explosion2D : Component
     {
         var p = Transform.Position;
         var c = new Vector2(p.X, p.Y);
-        float dt = Time.FrameDeltaTime;
+        float dt = Time.DeltaTime;
         foreach (var entry in bodies)
         {
             if (entry.GetComponent<RigidBody>() is not { } body)

@@ -52,7 +52,7 @@ public sealed class Explosive : Component
             Explode();
     }
 
-    /// <summary>Goes off now: orders its own removal (at the end of the frame), blasts and spawns the effect.</summary>
+    /// <summary>Goes off now: orders its own removal (at the end of the tick or frame), blasts and spawns the effect.</summary>
     /// <remarks>Until the removal takes effect it can go off again, and each time blasts again.</remarks>
     public void Explode()
     {
@@ -83,7 +83,9 @@ public sealed class Explosive : Component
         var c = new Vector2(p.X, p.Y);
         // A fresh list: the fuses and sinkings started below run their first steps inside this loop.
         var hits = Scene.Physics.OverlapCircle(c, radius);
-        float dt = Time.FrameDeltaTime;
+        // One tick's push, wherever it goes off: from a contact inside a tick or from a start-up in the frame.
+        // Set off while time stands still, it pushes nothing.
+        float dt = Time.TimeScale > 0f ? Time.FixedDeltaTime : 0f;
         foreach (var collider in hits)
         {
             var obj = collider.Object;

@@ -59,8 +59,8 @@ public sealed class Part : Component
     public void Recolor()
     {
         SR ??= GetComponent<SpriteRenderer>();
-        // Without a palette in the scene (a bare test or bench scene) the piece keeps the colour it has.
-        if (SR is null || Inventory.instance is not { } palette)
+        // Without a palette in the scene (a bare test or bench scene, or a template) the piece keeps the colour it has.
+        if (SR is null || Object.Scene is not { } scene || Inventory.instance(scene) is not { } palette)
             return;
         SR.color = PaletteTint.Apply(palette.GetColor(style), SR.color, saveH, saveS, saveV);
     }
@@ -89,7 +89,7 @@ public sealed class Part : Component
         var rb2d = GetComponent<RigidBody>();
         float startMass = rb2d?.Mass ?? 0f;
         // The density is taken now: a later change of the sea does not move the target.
-        float density = WaterController.instance?.GetDensity() ?? 0f;
+        float density = WaterController.instance(Scene)?.GetDensity() ?? 0f;
         float targetMass = 2f * startMass + 1.1f * density;
         SR = GetComponent<SpriteRenderer>();
         var start = SR is null ? default : Hsv.FromRgb(SR.color);
@@ -102,9 +102,10 @@ public sealed class Part : Component
                 rb2d.Mass = startMass + t * (targetMass - startMass);
             if (SR is { IsRemoved: false })
                 SR.color = (start with { V = start.V + t * (endV - start.V) }).ToRgb(1f);
-            yield return Wait.NextFrame;
+            // The mass is part of the world, so it grows tick by tick.
+            yield return Wait.NextPhysicsTick;
         }
-        // The colour keeps the last frame's value, just short of the end value.
+        // The colour keeps the last tick's value, just short of the end value.
         if (rb2d is { IsRemoved: false })
             rb2d.Mass = targetMass;
     }

@@ -12,7 +12,7 @@ public sealed class CameraMover : Component
     private const float ViewBottom = -4.25f;
 
     /// <summary>The live instance.</summary>
-    public static CameraMover? Instance;
+    public static CameraMover? Instance(Scene scene) => scene.Published<CameraMover>();
 
     /// <summary>The orthographic camera on the same object.</summary>
     [RuntimeState] public Camera? camera;
@@ -23,7 +23,7 @@ public sealed class CameraMover : Component
     /// <summary>How far the zoom reaches out: at zoom value 0 the size is (1 + this) × <see cref="startZoom"/>.</summary>
     public float MaxZoom = 3f;
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate() => Scene.Publish(this);
 
     protected override void OnStart()
     {

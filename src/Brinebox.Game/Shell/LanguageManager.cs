@@ -19,7 +19,7 @@ public sealed class LanguageManager : Component
     public delegate void OnChangeLang();
 
     /// <summary>The live manager.</summary>
-    public static LanguageManager? Instance;
+    public static LanguageManager? Instance(Scene scene) => scene.Published<LanguageManager>();
 
     /// <summary>Callbacks run after every change of language.</summary>
     [RuntimeState] public OnChangeLang? onChangeLang;
@@ -32,7 +32,7 @@ public sealed class LanguageManager : Component
 
     protected override void OnCreate()
     {
-        Instance = this;
+        Scene.Publish(this);
         // Every start follows the device again; an earlier choice does not carry over.
         if (Scene.SystemLanguage == "ru")
             ChangeLanguageToRU();
@@ -42,8 +42,7 @@ public sealed class LanguageManager : Component
 
     protected override void OnRemove()
     {
-        if (Instance == this)
-            Instance = null;
+        Scene.Unpublish(this);
     }
 
     /// <summary>Switches every text to Russian.</summary>

@@ -11,7 +11,7 @@ public sealed class Logger : Component
     private const float ShowSeconds = 2.5f;
 
     /// <summary>The live logger.</summary>
-    public static Logger? instance;
+    public static Logger? instance(Scene scene) => scene.Published<Logger>();
 
     /// <summary>The message panel.</summary>
     public SceneObject? canvasGo;
@@ -21,14 +21,13 @@ public sealed class Logger : Component
 
     protected override void OnCreate()
     {
-        instance = this;
+        Scene.Publish(this);
         canvasGo?.SetActive(false);
     }
 
     protected override void OnRemove()
     {
-        if (instance == this)
-            instance = null;
+        Scene.Unpublish(this);
     }
 
     /// <summary>Shows a message, replacing the one on show and restarting the wait.</summary>

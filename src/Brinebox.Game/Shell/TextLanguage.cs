@@ -28,7 +28,7 @@ public sealed class TextLanguage : Component
         // Taken once from the size the scene gave, so switching back and forth never compounds the factor.
         if (defaultFontSize == -1 && GetComponent<TextLabel>() is { } label)
             defaultFontSize = (int)label.fontSize;
-        if (LanguageManager.Instance is not null)
+        if (LanguageManager.Instance(Scene) is not null)
             RefreshText();
     }
 
@@ -41,7 +41,7 @@ public sealed class TextLanguage : Component
         if (GetComponent<TextLabel>() is { } label && !KeepFont)
         {
             // Without a manager there are no language fonts to take: the label keeps its own.
-            if (LanguageManager.Instance is { } manager)
+            if (LanguageManager.Instance(Scene) is { } manager)
                 label.font = russian ? manager.RuFont : manager.EngFont;
             if (defaultFontSize != -1)
                 label.fontSize = russian ? defaultFontSize * RussianSizeFactor : defaultFontSize;

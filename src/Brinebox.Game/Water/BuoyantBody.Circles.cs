@@ -12,7 +12,7 @@ public sealed partial class BuoyantBody
         var gravity = Scene.Physics.Gravity;
         var transform = Transform;
         var toWorld = transform.LocalToWorld;
-        var waters = WaterBody.waterBodies;
+        var waters = WaterBody.waterBodies(Scene);
         for (int w = 0; w < waters.Count; w++)
         {
             var wb = waters[w];
@@ -29,7 +29,7 @@ public sealed partial class BuoyantBody
                 if (d <= 0f)
                     continue;
                 float a = SubmergedArea(d, circle.rad);
-                rb!.AddForceAtPosition(new Vector2(0f, -gravity.Y * wb.density * a * frameMult * circlesBuoyancyScale), centre);
+                rb!.AddForceAtPosition(new Vector2(0f, -gravity.Y * wb.density * a * circlesBuoyancyScale), centre);
                 any = true;
             }
 
@@ -40,7 +40,7 @@ public sealed partial class BuoyantBody
                 // The water's drag is handed over once, on entry; a later change reaches the body at its next entry.
                 rb!.Drag = wb.drag;
                 rb.AngularDrag = wb.angularDrag;
-                wb.AddImpact(transform.Position.X, impactRadius, rb.Velocity.Y * rb.Mass * impactMultiplier * frameMult);
+                wb.AddImpact(transform.Position.X, impactRadius, rb.Velocity.Y * rb.Mass * impactMultiplier);
             }
 
             isSub = true;

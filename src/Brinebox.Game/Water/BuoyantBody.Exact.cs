@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Brinebox.Engine.Mathematics;
+using Brinebox.Engine.Physics;
 
 namespace Brinebox.Game.Water;
 
@@ -12,7 +13,8 @@ public sealed partial class BuoyantBody
     {
         var bodyBox = pc!.Bounds;
         var gravity = Scene.Physics.Gravity;
-        var waters = WaterBody.waterBodies;
+        var waters = WaterBody.waterBodies(Scene);
+        var buffers = scratch ??= Scene.Service<ClipScratch>();
         for (int w = 0; w < waters.Count; w++)
         {
             var wb = waters[w];
@@ -22,21 +24,21 @@ public sealed partial class BuoyantBody
             // The outline's far runs of nodes are cut first, which leaves the result as it is (see OutlineWindow).
             submerged ??= [];
             var hull = WorldHull();
-            ReadOnlySpan<Vector2> subject = wb.Outline is { } shape && OutlineWindow.TryFill(hull, shape, window, ref leftRunHint, ref rightRunHint)
-                ? CollectionsMarshal.AsSpan(window)
+            ReadOnlySpan<Vector2> subject = wb.Outline is { } shape && OutlineWindow.TryFill(hull, shape, buffers.Window, ref leftRunHint, ref rightRunHint)
+                ? CollectionsMarshal.AsSpan(buffers.Window)
                 : wb.asPoly;
-            Geometry.ClipPoly(hull, subject, clipOutput, clipScratch);
+            Geometry.ClipPoly(hull, subject, buffers.Output, buffers.Scratch);
             submerged.Clear();
-            submerged.AddRange(CollectionsMarshal.AsSpan(clipOutput));
+            submerged.AddRange(CollectionsMarshal.AsSpan(buffers.Output));
             if (submerged.Count < 3)
                 continue;
             var c = Geometry.PolyCentroid(submerged, out float area);
-            rb!.AddForceAtPosition(BuoyantForce(wb.density, gravity, area, frameMult), c);
+            rb!.AddForceAtPosition(BuoyantForce(wb.density, gravity, area), c);
             if (debugMode && Scene.Debug.Visible)
                 Scene.Debug.Ray(c, new Vector2(0f, 9.81f * wb.density * -area), Rgba.Green);
             ApplyDragLift(CollectionsMarshal.AsSpan(submerged), wb, hull);
             if (area != 0f && !isSub)
-                wb.AddImpact(Transform.Position.X, impactRadius, rb.Velocity.Y * rb.Mass * frameMult * impactMultiplier);
+                wb.AddImpact(Transform.Position.X, impactRadius, rb.Velocity.Y * rb.Mass * impactMultiplier);
             isSub = true;
             return true;
         }
@@ -50,13 +52,16 @@ public sealed partial class BuoyantBody
     internal void ApplyDragLift(ReadOnlySpan<Vector2> submerged, WaterBody wb) =>
         ApplyDragLift(submerged, wb, convex.Length > 0 ? WorldHull() : default);
 
-    // The same with the hull's corners in world space already at hand (this frame tick's transform).
+    // The same with the hull's corners in world space already at hand (this tick's transform).
     private void ApplyDragLift(ReadOnlySpan<Vector2> submerged, WaterBody wb, ReadOnlySpan<Vector2> corners)
     {
         bool draw = debugMode && Scene.Debug.Visible;
         int n = submerged.Length;
         // Forces added here wait for the next step, so the velocities hold for every edge: read them once.
         var velocities = rb!.PointVelocities();
+        // The edges' pushes are summed about the centre of mass, then bounded as a whole (see Bounded).
+        var total = Vector2.Zero;
+        float torque = 0f;
         // Whether a point lies at one of the hull's corners is asked once per point and handed on to the next edge.
         bool hasCorners = convex.Length > 0;
         bool firstNear = n > 0 && hasCorners && NearCorner(submerged[0], corners);
@@ -74,21 +79,54 @@ public sealed partial class BuoyantBody
             var mid = (p1 + p2) * 0.5f;
             if (!EdgeDragLift(p1, p2, velocities.At(mid), wb.density, out var drag, out var lift))
                 continue;
-            rb!.AddForceAtPosition(drag * frameMult, mid);
+            var push = drag + lift;
+            var r = mid - velocities.Centre;
+            total += push;
+            torque += r.X * push.Y - r.Y * push.X;
             if (draw)
+            {
                 Scene.Debug.Ray(mid, drag, Rgba.Red);
-            rb.AddForceAtPosition(lift * frameMult, mid);
-            if (draw)
                 Scene.Debug.Ray(mid, lift, Rgba.Yellow);
+            }
         }
+
+        float share = Bounded(total, torque, velocities, rb.Mass, rb.Inertia, Time.FixedDeltaTime);
+        if (share <= 0f)
+            return;
+        rb.AddForceAtPosition(total * share, velocities.Centre);
+        rb.AddTorque(torque * share);
     }
 
-    /// <summary>The buoyant force of a submerged polygon of signed area <paramref name="area"/>: density × (−g) × |A|, per frame.</summary>
-    internal static Vector2 BuoyantForce(float density, Vector2 gravity, float area, float frameMult) =>
-        frameMult * (density * -gravity * MathF.Abs(area));
+    /// <summary>
+    /// The share (0 to 1) of a tick's drag and lift that can act without speeding the body up: never past the point
+    /// where the push would bring it nearest to rest.
+    /// </summary>
+    /// <remarks>
+    /// The drag grows with the square of the speed and does not know the mass, so on a light part one step's push
+    /// can reverse and multiply its speed. The step changes the velocities by Δv = F·dt/m and Δω = τ·dt/I; measured
+    /// with the kinetic energy's weights, the motion after a share s of it is nearest rest at
+    /// s* = −(m v·Δv + I ω Δω) / (m |Δv|² + I Δω²), so a share of min(1, s*) never leaves it faster than it came.
+    /// </remarks>
+    internal static float Bounded(Vector2 force, float torque, in VelocityField motion, float mass, float inertia, float dt)
+    {
+        if (!(mass > 0f) || !(dt > 0f))
+            return 1f;
+        var dv = force * (dt / mass);
+        float dw = inertia > 0f ? torque * dt / inertia : 0f;
+        float along = mass * Vector2.Dot(motion.Linear, dv) + inertia * motion.Angular * dw;
+        float size = mass * dv.LengthSquared() + inertia * dw * dw;
+        if (!(size > 0f))
+            return 1f;
+        float nearest = -along / size;
+        return nearest >= 1f ? 1f : MathF.Max(0f, nearest);
+    }
+
+    /// <summary>The buoyant force of a submerged polygon of signed area <paramref name="area"/>: density × (−g) × |A|.</summary>
+    internal static Vector2 BuoyantForce(float density, Vector2 gravity, float area) =>
+        density * -gravity * MathF.Abs(area);
 
     /// <summary>
-    /// Drag and lift (before the frame factor) of the edge p1 → p2 of a clockwise polygon moving at
+    /// Drag and lift of the edge p1 → p2 of a clockwise polygon moving at
     /// <paramref name="u"/> through water of a density; false when the edge does not face the motion.
     /// </summary>
     internal static bool EdgeDragLift(Vector2 p1, Vector2 p2, Vector2 u, float density, out Vector2 drag, out Vector2 lift)

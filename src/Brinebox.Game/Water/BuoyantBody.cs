@@ -5,14 +5,14 @@ using Brinebox.Engine.SceneGraph;
 namespace Brinebox.Game.Water;
 
 /// <summary>
-/// Makes a rigid body float: every frame tick it finds the first water body that holds it and pushes it up,
+/// Makes a rigid body float: every physics tick it finds the first water body that holds it and pushes it up,
 /// either by the exact submerged polygon of its hull (with drag and lift on the submerged edges) or by
 /// sample circles (with the water's drag while in it). Entering the water strikes the surface.
 /// </summary>
 /// <remarks>
-/// Forces are added in frame ticks as continuous forces scaled by the frame's length in physics ticks, so a
-/// frame that spans two ticks pushes twice as hard on the one step that uses them. The buoyant force does not
-/// depend on mass: a body that grows heavy floats lower or sinks.
+/// Forces are added in every physics tick for the step that follows, so the push does not depend on how frames
+/// split the ticks. The buoyant force does not depend on mass: a body that grows heavy floats lower or sinks.
+/// The water's drag and lift are bounded so that one step never leaves the body moving faster than it came.
 /// </remarks>
 public sealed partial class BuoyantBody : Component
 {
@@ -41,7 +41,7 @@ public sealed partial class BuoyantBody : Component
         public float rad;
     }
 
-    /// <summary>Method used every frame tick.</summary>
+    /// <summary>Method used every physics tick.</summary>
     public BuoyancyMethod buoyancyMethod = BuoyancyMethod.Circles;
 
     /// <summary>Factor on the buoyant force of every circle.</summary>
@@ -71,7 +71,7 @@ public sealed partial class BuoyantBody : Component
     /// <summary>Cleaned convex hull of the collider's points, local space, clockwise.</summary>
     [RuntimeState] public Vector2[] convex = [];
 
-    /// <summary>Whether the last frame tick found the body in water.</summary>
+    /// <summary>Whether the last physics tick found the body in water.</summary>
     [RuntimeState] public bool isSub;
 
     /// <summary>Area of the hull in world units.</summary>
@@ -81,20 +81,13 @@ public sealed partial class BuoyantBody : Component
     [RuntimeState] public float impactRadius;
 
     /// <summary>The last submerged polygon of the Exact method, world space, clockwise; null before the first.</summary>
-    /// <remarks>A buffer reused every frame tick (so floating costs no garbage): read it, do not keep it.</remarks>
+    /// <remarks>A buffer reused every physics tick (so floating costs no garbage): read it, do not keep it.</remarks>
     [RuntimeState] public List<Vector2>? submerged;
 
-    /// <summary>Length of the current frame in physics ticks.</summary>
-    [RuntimeState] public float frameMult = 1f;
+    // The scene's clipping buffers, shared by its buoyant bodies.
+    private ClipScratch? scratch;
 
-    // Working space of the clipping, shared by all buoyant bodies: everything runs on the one game thread and
-    // nothing of it is kept between calls, so a sea of any size grows these once.
-    // The passes of a clipping can hold more points than its result, so even the result is made there first.
-    private static readonly List<Vector2> clipOutput = new(64);
-    private static readonly List<Vector2> clipScratch = new(64);
-    private static readonly List<Vector2> window = new(64);
-
-    // The hull in world space, reused every frame tick.
+    // The hull in world space, reused every physics tick.
     private Vector2[] worldHull = [];
 
     // Where the last searches of the water's nodes ended, to start the next ones there (the answers do not depend on them).
@@ -118,19 +111,24 @@ public sealed partial class BuoyantBody : Component
         var s = Transform.WorldScale;
         bodyArea = Geometry.PolyArea(convex) * s.X * s.Y;
         impactRadius = MathF.Sqrt(MathF.Abs(bodyArea) / Pi);
+        scratch = Scene.Service<ClipScratch>();
+    }
+
+    /// <inheritdoc/>
+    protected override void OnPhysicsTick()
+    {
+        if (rb is null || pc is null)
+            return;
+        if (buoyancyMethod == BuoyancyMethod.Exact)
+            ExactBuoyancy();
+        else if (buoyancyMethod == BuoyancyMethod.Circles)
+            CircleBuoyancy();
     }
 
     /// <inheritdoc/>
     protected override void OnFrame()
     {
-        if (rb is null || pc is null)
-            return;
-        frameMult = Time.DeltaTime / Time.FixedDeltaTime;
-        if (buoyancyMethod == BuoyancyMethod.Exact)
-            ExactBuoyancy();
-        else if (buoyancyMethod == BuoyancyMethod.Circles)
-            CircleBuoyancy();
-        if (debugMode && Scene.Debug.Visible)
+        if (rb is not null && pc is not null && debugMode && Scene.Debug.Visible)
             DrawOverlay();
     }
 
@@ -143,7 +141,7 @@ public sealed partial class BuoyantBody : Component
         return worldHull;
     }
 
-    // The transform's mapping of a local point (z = 0), term for term, with the matrix fetched once per frame tick.
+    // The transform's mapping of a local point (z = 0), term for term, with the matrix fetched once per physics tick.
     private static Vector2 ToWorld(Vector2 local, in Matrix4x4 m) =>
         new(local.X * m.M11 + local.Y * m.M21 + m.M41, local.X * m.M12 + local.Y * m.M22 + m.M42);
 }

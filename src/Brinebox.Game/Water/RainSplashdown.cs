@@ -14,7 +14,7 @@ public sealed class RainSplashdown : Component
     {
         if (emitter is null || emitter.ParticleCount == 0)
             return;
-        foreach (var water in WaterBody.waterBodies)
+        foreach (var water in WaterBody.waterBodies(Scene))
         {
             if (!water.IsActiveAndEnabled)
                 continue;

@@ -16,8 +16,8 @@ namespace Brinebox.Game.Water;
 /// </remarks>
 public sealed partial class WaterBody : Component
 {
-    /// <summary>Every water body that has started, in start order; floating bodies use the first that holds them.</summary>
-    public static readonly List<WaterBody> waterBodies = [];
+    /// <summary>Every water body of the scene that has started, in start order; floating bodies use the first that holds them.</summary>
+    public static List<WaterBody> waterBodies(Scene scene) => scene.Service<WaterBodyRegistry>().Started;
 
     /// <summary>Draws the box and the vertices in the development view.</summary>
     public bool debugMode;
@@ -93,7 +93,7 @@ public sealed partial class WaterBody : Component
         verts = m.Vertices;
         vels = new float[verts.Length];
         surfaceMask = null;
-        waterBodies.Add(this);
+        waterBodies(Scene).Add(this);
         GenPoly();
     }
 

@@ -7,7 +7,7 @@ namespace Brinebox.Game.Water;
 public sealed class WaterController : Component
 {
     /// <summary>The live controller.</summary>
-    public static WaterController? instance;
+    public static WaterController? instance(Scene scene) => scene.Published<WaterController>();
 
     /// <summary>The object of the controlled water body.</summary>
     public SceneObject? waterObj;
@@ -24,7 +24,7 @@ public sealed class WaterController : Component
     /// <summary>Growth of the water object's vertical scale over the percentage control.</summary>
     public readonly float ScaleYMult = 5f;
 
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate() => Scene.Publish(this);
 
     protected override void OnStart()
     {
@@ -37,8 +37,7 @@ public sealed class WaterController : Component
 
     protected override void OnRemove()
     {
-        if (instance == this)
-            instance = null;
+        Scene.Unpublish(this);
     }
 
     /// <summary>Height as a percentage: scales the water object vertically and sets the level.</summary>

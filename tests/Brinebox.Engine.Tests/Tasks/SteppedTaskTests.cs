@@ -114,8 +114,9 @@ public class SteppedTaskTests
         host.RunFrames(2);
 
         Assert.False(task.IsRunning);
-        // Deactivation ends the run at once; a removal takes effect at the end of its frame, one step later.
-        Assert.Equal(remove ? 3 : 2, runner.log.Count);
+        // Deactivation ends the run at once; a removal ordered between frames takes effect in the next frame's
+        // first tick, before the task's next step.
+        Assert.Equal(2, runner.log.Count);
     }
 
     [Fact]

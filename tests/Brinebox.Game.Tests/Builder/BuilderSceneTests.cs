@@ -24,7 +24,7 @@ public sealed class BuilderSceneTests : MainSceneTest
         main.Host.RunSeconds(1.5f);
     }
 
-    private Workspace Builder => Workspace.instance!;
+    private Workspace Builder => Workspace.instance(main.Scene)!;
 
     private void Click(string path) => main.Host.Click(main.Get<Selectable>(path));
 
@@ -63,7 +63,7 @@ public sealed class BuilderSceneTests : MainSceneTest
 
         Click(Panel + "Roles/Sail");
         Assert.Equal(Part.ColorStyle.sail, block.GetComponent<Part>()!.style);
-        var sail = Inventory.instance!.GetColor(Part.ColorStyle.sail);
+        var sail = Inventory.instance(main.Scene)!.GetColor(Part.ColorStyle.sail);
         var tint = block.GetComponent<SpriteRenderer>()!.color;
         Assert.Equal([sail.R, sail.G, sail.B, 1f], [tint.R, tint.G, tint.B, tint.A], (a, b) => MathF.Abs(a - b) < 1e-5f);
         Assert.Equal([false, false, true], Builder.stylesTgl.Select(t => t.isOn));
@@ -127,7 +127,7 @@ public sealed class BuilderSceneTests : MainSceneTest
         Assert.False(main.Get("UI/Editor Controls").ActiveSelf);
         Assert.True(main.Get("UI/View Panel").ActiveSelf);
         var template = Builder.duplicate!;
-        Assert.True(Inventory.instance!.placing);
+        Assert.True(Inventory.instance(main.Scene)!.placing);
         // Open water right of the opening's sloop.
         main.Host.TapWorld(new Vector2(12f, 0.5f));
         main.Host.RunSeconds(4f);

@@ -10,7 +10,7 @@ public sealed class BuilderSettingsTests : BuilderRig
     {
         Assert.Equal(["X:50", "Y:50", "16", "125"], Labels);
         Assert.Same(Inventory(), Builder.inventory);
-        Assert.Same(Builder, Brinebox.Game.Builder.Builder.instance);
+        Assert.Same(Builder, Brinebox.Game.Builder.Builder.instance(Scene));
     }
 
     [Theory]

@@ -55,7 +55,7 @@ public sealed class CataloguePanelTests : MainSceneTest
         }
 
         main.Host.Click(done.GetComponent<Button>()!);
-        Assert.False(Inventory.instance!.placing);
+        Assert.False(Inventory.instance(main.Scene)!.placing);
         Assert.False(done.ActiveSelf);
         main.Host.TapWorld(new Vector2(0f, 2f));
         Assert.Equal(2, Sloops().Count);
@@ -65,7 +65,7 @@ public sealed class CataloguePanelTests : MainSceneTest
     public void The_previews_hold_still_in_their_buttons_and_take_a_tapped_main_colour()
     {
         OpenCatalogue();
-        var tug = Inventory.instance!.items[0].gamePreview!;
+        var tug = Inventory.instance(main.Scene)!.items[0].gamePreview!;
         Assert.Same(Button(0), tug.Parent);
         var before = tug.Children.Select(p => p.Transform.Position).ToArray();
         main.Host.RunSeconds(2f);
@@ -76,7 +76,7 @@ public sealed class CataloguePanelTests : MainSceneTest
 
         var swatch = main.Get("UI/Palette/Main").GetChild(2 + 4);
         main.Host.Click(swatch.GetComponent<Button>()!);
-        var green = Inventory.instance.colors[4];
+        var green = Inventory.instance(main.Scene)!.colors[4];
         var hull = tug.GetComponentsInChildren<Part>().First(p => p.style == Part.ColorStyle.main && !p.saveH && !p.saveS && !p.saveV);
         PartTests.AssertColor(green with { A = 1f }, hull.SR!.color);
     }

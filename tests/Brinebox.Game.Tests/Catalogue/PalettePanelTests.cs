@@ -16,7 +16,7 @@ public sealed class PalettePanelTests : MainSceneTest
     {
         main.Scene.Find("Opening")!.SetActive(false);
         main.Host.RunFrames(2);
-        var inventory = Inventory.instance!;
+        var inventory = Inventory.instance(main.Scene)!;
         var rows = main.Get("UI/Palette").Children.ToArray();
         Assert.Equal(3, rows.Length);
         foreach (var row in rows)

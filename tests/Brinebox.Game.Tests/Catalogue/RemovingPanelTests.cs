@@ -25,7 +25,7 @@ public sealed class RemovingPanelTests : MainSceneTest
         Assert.False(done.ActiveSelf);
 
         main.Host.Click(main.Get<Button>("UI/Remove Button"));
-        Assert.True(Inventory.instance!.removing);
+        Assert.True(Inventory.instance(main.Scene)!.removing);
         Assert.True(done.ActiveSelf);
         var sloop = main.Scene.Roots.Single(r => r.Name.StartsWith("Sloop"));
         var sail = sloop.Find("Mainsail")!.Transform.Position;
@@ -33,7 +33,7 @@ public sealed class RemovingPanelTests : MainSceneTest
         Assert.True(sloop.IsRemoved);
 
         main.Host.Click(main.Get<Button>("UI/Stop Button"));
-        Assert.False(Inventory.instance!.removing);
+        Assert.False(Inventory.instance(main.Scene)!.removing);
         Assert.False(done.ActiveSelf);
     }
 

@@ -33,8 +33,8 @@ public sealed class Explosion2DTests : PartsRig
     {
         { [0.25f], 2f, false },
         { [0.25f, 0.25f], 4f, true },
-        // Past its duration the circle ends just beyond the full radius: 4 × 0.501 / 0.5.
-        { [0.3f, 0.3f], 4.008f, true },
+        // Longer frames change nothing: the tick that reaches the duration takes the full radius and ends it.
+        { [0.3f, 0.3f], 4f, true },
     };
 
     [Theory]
@@ -42,6 +42,7 @@ public sealed class Explosion2DTests : PartsRig
     public void The_circle_grows_with_game_time_and_the_blast_is_gone_after_the_frame_that_reaches_its_duration(float[] frames, float radius, bool gone)
     {
         Scene.Clock.MaxFrameDelta = 1f;
+        Scene.Clock.MaxTicksPerFrame = 100;
         var blast = AddBlast(duration: 0.5f, power: 10f, radius: 4f);
 
         foreach (float frame in frames)
@@ -57,13 +58,14 @@ public sealed class Explosion2DTests : PartsRig
     }
 
     [Fact]
-    public void A_body_one_unit_inside_a_rim_of_3_is_pushed_by_25_and_one_at_the_centre_not_at_all()
+    public void A_body_inside_the_rim_is_pushed_by_its_depth_in_every_tick_and_one_at_the_centre_not_at_all()
     {
-        // Radius 6 over 1 s: the rim is at 3 after 30 frames.
+        // Radius 6 over 1 s, one tick a frame: the rim is at 3 after 50 ticks.
+        Host.FrameLength = 0.01f;
         var blast = AddBlast(duration: 1f, power: 10f, radius: 6f);
         var ball = AddBall(new Vector2(0f, 2f), active: false);
         var centre = AddBall(Vector2.Zero, active: false);
-        Host.RunFrames(29);
+        Host.RunFrames(49);
 
         ball.SetActive(true);
         centre.SetActive(true);
@@ -72,25 +74,28 @@ public sealed class Explosion2DTests : PartsRig
         Assert.Equal([ball, centre], blast.bodies.OrderBy(b => b == centre));
         Host.RunFrame();
 
-        // 1/60 × (3 − 2 + 0.5) × 10 × 100 = 25, for one tick of 0.01 s on mass 1.
-        Assert.Equal(new Vector2(0f, 0.25f), Rounded(ball.GetComponent<RigidBody>()!.Velocity));
+        // The next tick's rim is at 3.06: 0.01 × (3.06 − 2 + 0.5) × 10 × 100 = 15.6, for one tick of 0.01 s on mass 1.
+        var v = ball.GetComponent<RigidBody>()!.Velocity;
+        Assert.Equal(0f, v.X);
+        Assert.Equal(0.156f, v.Y, 3);
         Assert.Equal(Vector2.Zero, centre.GetComponent<RigidBody>()!.Velocity);
     }
 
     [Fact]
     public void An_object_with_two_colliders_stands_twice_in_the_list_is_pushed_twice_and_loses_one_entry_per_leaving_collider()
     {
+        Host.FrameLength = 0.01f;
         var blast = AddBlast(duration: 1f, power: 10f, radius: 6f);
         var ball = AddBall(new Vector2(2f, 0f), active: false);
         var second = ball.AddComponent<CircleCollider>();
         second.Radius = 0.05f;
-        Host.RunFrames(29);
+        Host.RunFrames(49);
 
         ball.SetActive(true);
         Host.RunFrame();
         Assert.Equal([ball, ball], blast.bodies);
         Host.RunFrame();
-        Assert.Equal(0.5f, ball.GetComponent<RigidBody>()!.Velocity.X, 3);
+        Assert.Equal(2f * 0.156f, ball.GetComponent<RigidBody>()!.Velocity.X, 3);
 
         second.Enabled = false;
         Host.RunFrame();
@@ -155,5 +160,4 @@ public sealed class Explosion2DTests : PartsRig
         Assert.Equal((0f, true), (circle.Radius, circle.isTrigger));
     }
 
-    private static Vector2 Rounded(Vector2 v) => new(MathF.Round(v.X, 4), MathF.Round(v.Y, 4));
 }

@@ -23,8 +23,8 @@ public sealed class ExplosiveTests : PartsRig
 
         Assert.True(touched);
         Assert.Equal(goesOff, barrel.Object.IsRemoved);
-        // Set off inside a physics tick, the push still scales with the frame's length (k = 0.4: 1/60 × 0.4 × 5000 × 0.01).
-        Assert.Equal(goesOff ? 0.3333f : 0f, bystander.GetComponent<RigidBody>()!.Velocity.Y, 2);
+        // One tick's push, whatever the frame's length (k = 0.4: 0.01 × 0.4 × 5000 × 0.01).
+        Assert.Equal(goesOff ? 0.2f : 0f, bystander.GetComponent<RigidBody>()!.Velocity.Y, 2);
     }
 
     [Fact]
@@ -57,19 +57,19 @@ public sealed class ExplosiveTests : PartsRig
 
     public static TheoryData<Vector2, float, int, Vector2> Pushes => new()
     {
-        // k = 0.5 at a frame of 1/60 s: 1/60 × 0.5 × 10 × 500 ≈ 41.7, one tick of 0.01 s on mass 1.
-        { new Vector2(1f, 0f), 1f, 1, new Vector2(0.41667f, 0f) },
-        { new Vector2(0f, -1f), 1f, 1, new Vector2(0f, -0.41667f) },
-        { new Vector2(0.6f, 0.8f), 1f, 1, new Vector2(0.25f, 0.33333f) },
+        // k = 0.5, one tick's push: 0.01 × 0.5 × 10 × 500 = 25, for one tick of 0.01 s on mass 1.
+        { new Vector2(1f, 0f), 1f, 1, new Vector2(0.25f, 0f) },
+        { new Vector2(0f, -1f), 1f, 1, new Vector2(0f, -0.25f) },
+        { new Vector2(0.6f, 0.8f), 1f, 1, new Vector2(0.15f, 0.2f) },
         // Two colliders in reach: pushed once per collider.
-        { new Vector2(1f, 0f), 1f, 2, new Vector2(0.83333f, 0f) },
+        { new Vector2(1f, 0f), 1f, 2, new Vector2(0.5f, 0f) },
         // Reaching in from outside (k = −0.25): pulled towards the centre.
-        { new Vector2(2.5f, 0f), 2f, 1, new Vector2(-0.20833f, 0f) },
+        { new Vector2(2.5f, 0f), 2f, 1, new Vector2(-0.125f, 0f) },
     };
 
     [Theory]
     [MemberData(nameof(Pushes))]
-    public void The_blast_pushes_each_body_in_reach_by_k_power_and_the_frame_time(Vector2 at, float width, int colliders, Vector2 velocity)
+    public void The_blast_pushes_each_body_in_reach_by_k_power_and_one_tick(Vector2 at, float width, int colliders, Vector2 velocity)
     {
         var blast = AddMine(Vector2.Zero);
         var body = AddBody(at, width: width, part: false);
@@ -200,7 +200,7 @@ public sealed class ExplosiveTests : PartsRig
         Host.RunFrame();
 
         Assert.Equal(2, Scene.Roots.Count(r => r.Name == "Flash"));
-        Assert.Equal(0.83333f, body.GetComponent<RigidBody>()!.Velocity.X, 4);
+        Assert.Equal(0.5f, body.GetComponent<RigidBody>()!.Velocity.X, 4);
     }
 
     private sealed class ContactProbe : Engine.SceneGraph.Component

@@ -87,7 +87,10 @@ public sealed class PartTests : PartsRig
     public void A_part_recoloured_before_its_start_up_finds_its_renderer_itself()
     {
         AddInventory();
-        var sr = new Engine.SceneGraph.SceneObject("Block").AddComponent<SpriteRenderer>();
+        // In the scene but inactive, so nothing of it has started.
+        var block = Scene.CreateObject("Block");
+        block.SetActive(false);
+        var sr = block.AddComponent<SpriteRenderer>();
         var part = sr.Object.AddComponent<Part>();
         part.style = Part.ColorStyle.sail;
 
@@ -150,7 +153,8 @@ public sealed class PartTests : PartsRig
         part.StartSinking();
 
         Assert.Equal(1, Scene.Tasks.Count);
-        Assert.Equal(2.05f, obj.GetComponent<RigidBody>()!.Mass, 3);
+        // Halfway, to within the one tick a frame's remainder can hold back.
+        Assert.Equal(2.05, obj.GetComponent<RigidBody>()!.Mass, 0.0106);
         Host.RunFrames(120);
         Assert.Equal(3.1f, obj.GetComponent<RigidBody>()!.Mass, 5);
         Assert.Equal(0, Scene.Tasks.Count);

@@ -14,7 +14,7 @@ namespace Brinebox.Game.Tests.Parts;
 /// A headless scene without gravity, frames of 1/60 s and physics ticks of 0.01 s, with builders for parts,
 /// explosives and the palette; the game's singletons start and end each test empty.
 /// </summary>
-public abstract class PartsRig : CleanStatics
+public abstract class PartsRig
 {
     public const float Frame = 1f / 60f;
     public const float Tick = 0.01f;

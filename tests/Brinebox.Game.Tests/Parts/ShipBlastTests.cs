@@ -11,7 +11,7 @@ using Brinebox.Game.Parts;
 namespace Brinebox.Game.Tests.Parts;
 
 /// <summary>The shipped ships and explosives in the shipped main scene, with its sea, palette and controls.</summary>
-public sealed class ShipBlastTests : CleanStatics
+public sealed class ShipBlastTests
 {
     private readonly GameContent game = GameContent.Open();
     private readonly HeadlessHost host;
@@ -45,7 +45,7 @@ public sealed class ShipBlastTests : CleanStatics
         Assert.All(joints, j => Assert.False(j.IsBroken, $"{j.Object.Name} broke afloat"));
         Assert.All(ship.Children, p => Assert.InRange(p.Transform.Position.Y, -1.6f, 2.8f));
         // Plain pieces wear their role's colour; stripes and windows keep the brightness the template gave them.
-        var palette = Inventory.instance!;
+        var palette = Inventory.instance(host.Scene)!;
         var original = game.Library.Get<SceneObject>(template);
         foreach (var part in ship.GetComponentsInChildren<Part>())
         {

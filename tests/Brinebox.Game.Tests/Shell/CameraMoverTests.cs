@@ -6,7 +6,7 @@ using Brinebox.Game.Shell;
 
 namespace Brinebox.Game.Tests.Shell;
 
-public sealed class CameraMoverTests : CleanStatics
+public sealed class CameraMoverTests
 {
     private readonly HeadlessHost host = new();
     private readonly Camera camera;
@@ -26,7 +26,7 @@ public sealed class CameraMoverTests : CleanStatics
     {
         host.RunFrame();
 
-        Assert.Same(mover, CameraMover.Instance);
+        Assert.Same(mover, CameraMover.Instance(host.Scene));
         Assert.Equal(5f, mover.startZoom);
         Assert.Equal(12.5f, camera.orthographicSize);
         Assert.Equal(new Vector3(2f, 8.25f, -10f), camera.Transform.Position);

@@ -7,13 +7,12 @@ using Brinebox.Game.Shell;
 
 namespace Brinebox.Game.Tests.Shell;
 
-public sealed class LanguageTests : IDisposable
+public sealed class LanguageTests
 {
     private readonly FontAsset ru = new("ru", "sans-serif", languages: ["ru"]);
     private readonly FontAsset en = new("en", "sans-serif");
     private readonly Preferences prefs = Preferences.InMemory();
 
-    public void Dispose() => LanguageManager.Instance = null;
 
     private (HeadlessHost host, LanguageManager manager) Start(string system)
     {

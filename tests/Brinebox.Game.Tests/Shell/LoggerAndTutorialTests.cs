@@ -6,12 +6,11 @@ using Brinebox.Game.Shell;
 
 namespace Brinebox.Game.Tests.Shell;
 
-public sealed class LoggerAndTutorialTests : IDisposable
+public sealed class LoggerAndTutorialTests
 {
     private const float Frame = 0.1f;
     private readonly HeadlessHost host = new(frameLength: Frame);
 
-    public void Dispose() => Logger.instance = null;
 
     private (Logger logger, SceneObject panel, TextLabel text) AddLogger()
     {
@@ -28,7 +27,7 @@ public sealed class LoggerAndTutorialTests : IDisposable
     public void A_second_message_replaces_the_first_and_the_panel_hides_2_5_s_after_it()
     {
         var (logger, panel, text) = AddLogger();
-        Assert.Same(logger, Logger.instance);
+        Assert.Same(logger, Logger.instance(host.Scene));
         Assert.False(panel.ActiveSelf);
 
         logger.LogMessage("first");

@@ -61,7 +61,7 @@ public sealed class MapsPanelTests : MainSceneTest
     [Fact]
     public void At_the_furthest_zoom_the_sea_every_sky_and_the_rain_cover_the_view()
     {
-        CameraMover.Instance!.ChangeZoom(0f);
+        CameraMover.Instance(main.Scene)!.ChangeZoom(0f);
         var (min, max) = main.Get<Camera>("Inventory/Main Camera").ViewRect;
 
         var sea = main.Get("Sea").Transform;

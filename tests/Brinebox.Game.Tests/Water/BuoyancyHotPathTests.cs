@@ -1,3 +1,4 @@
+using Brinebox.Engine.Physics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Brinebox.Engine.Diagnostics;
@@ -9,7 +10,7 @@ namespace Brinebox.Game.Tests.Water;
 
 // The per-frame path cuts the outline down, clips into reused buffers and finds the nearest node by bisection; it
 // must give exactly what the plain forms give, and allocate nothing.
-public class BuoyancyHotPathTests : CleanStatics
+public class BuoyancyHotPathTests
 {
     private readonly HeadlessHost host = new(frameLength: 0.01f);
     private readonly WaterBody water;
@@ -171,12 +172,16 @@ public class BuoyancyHotPathTests : CleanStatics
         Assert.True(moved > 40, $"only {moved} trials moved the body");
     }
 
-    // Each edge's velocity asked of the body, each end's corner test made for each edge that has it.
+    // Each edge's velocity asked of the body, each end's corner test made for each edge that has it; the sum bounded
+    // and applied as the component does.
     private void PlainDragLift(BuoyantBody body, Vector2[] submerged, Vector2[] corners)
     {
         static bool Near(Vector2 p, Vector2[] corners) =>
             corners.Any(c => (p.X - c.X) * (p.X - c.X) + (p.Y - c.Y) * (p.Y - c.Y) <= 0.001f);
         var rb = body.rb!;
+        var centre = rb.CenterOfMass;
+        var total = Vector2.Zero;
+        float torque = 0f;
         int n = submerged.Length;
         for (int k = 0; k < n; k++)
         {
@@ -186,9 +191,16 @@ public class BuoyancyHotPathTests : CleanStatics
             var mid = (p1 + p2) * 0.5f;
             if (!EdgeDragLift(p1, p2, rb.GetPointVelocity(mid), water.density, out var drag, out var lift))
                 continue;
-            rb.AddForceAtPosition(drag * body.frameMult, mid);
-            rb.AddForceAtPosition(lift * body.frameMult, mid);
+            var push = drag + lift;
+            var r = mid - centre;
+            total += push;
+            torque += r.X * push.Y - r.Y * push.X;
         }
+        float share = Bounded(total, torque, new VelocityField(rb.Velocity, rb.AngularVelocity, centre), rb.Mass, rb.Inertia, host.Scene.Clock.FixedDeltaTime);
+        if (share <= 0f)
+            return;
+        rb.AddForceAtPosition(total * share, centre);
+        rb.AddTorque(torque * share);
     }
 
     [Theory]

@@ -6,12 +6,12 @@ using static Brinebox.Game.Water.BuoyantBody;
 
 namespace Brinebox.Game.Tests.Water;
 
-public class BuoyantBodyTests : CleanStatics
+public class BuoyantBodyTests
 {
     private const float Dt = 0.01f;
     private const float G = 9.81f;
 
-    // One physics tick per frame, so frameMult is 1.
+    // One physics tick per frame.
     private readonly HeadlessHost host = new(frameLength: Dt);
     private readonly Pose pose;
     private readonly WaterBody water;
@@ -67,7 +67,7 @@ public class BuoyantBodyTests : CleanStatics
 
     [Fact]
     public void BuoyantForce_WorkedExample() =>
-        Assert.Equal(new Vector2(0f, 4.905f), BuoyantForce(1f, new Vector2(0f, -9.81f), -0.5f, 1f));
+        Assert.Equal(new Vector2(0f, 4.905f), BuoyantForce(1f, new Vector2(0f, -9.81f), -0.5f));
 
     // Edges of the clockwise unit square (-0.5,-0.5) → (-0.5,0.5) → (0.5,0.5) → (0.5,-0.5), density 1.
     public static TheoryData<string, Vector2, bool, Vector2, Vector2> Edges => new()
@@ -112,9 +112,7 @@ public class BuoyantBodyTests : CleanStatics
         Assert.Equal(-0.25f, c.Y, 6);
         Assert.True(body.isSub);
 
-        // The next tick applies (0, 4.905) at the centre of the lower half: no turn, and less than gravity.
-        host.RunFrame();
-
+        // The same tick's step applied (0, 4.905) at the centre of the lower half: no turn, and less than gravity.
         var rb = body.rb!;
         Assert.Equal((4.905f - G) * Dt, rb.Velocity.Y, 5);
         Assert.Equal(0f, rb.Velocity.X, 6);
@@ -126,7 +124,7 @@ public class BuoyantBodyTests : CleanStatics
     {
         var body = Square(BuoyancyMethod.Exact, new Vector2(0f, -2f), velocity: new Vector2(0f, -2f));
 
-        host.RunFrames(2);
+        host.RunFrame();
 
         // Buoyancy of the whole square (9.81) and drag (0, 2) against gravity; no lift, no sideways push, no turn.
         var rb = body.rb!;
@@ -156,7 +154,7 @@ public class BuoyantBodyTests : CleanStatics
         body.circlesBuoyancyScale = scale;
         pose.Arm(body.GetComponent<RigidBody>()!, new Vector2(3f, -3f));
 
-        host.RunFrames(2);
+        host.RunFrame();
 
         // The body now has the water's drag (2): the velocity after the tick is divided by 1 + 0.01 × 2.
         float push = G * MathF.PI * 0.25f * scale / mass;
@@ -247,7 +245,7 @@ public class BuoyantBodyTests : CleanStatics
     {
         var body = Square(method, new Vector2(0f, 5f));
 
-        host.RunFrames(2);
+        host.RunFrame();
 
         Assert.False(body.isSub);
         Assert.Equal(-G * Dt, body.rb!.Velocity.Y, 6);
@@ -262,9 +260,9 @@ public class BuoyantBodyTests : CleanStatics
         var second = FlatWater(density: 3f);
         var body = Square(method, Vector2.Zero, 1f, new Vector2(0f, -5f));
 
-        host.RunFrames(2);
+        host.RunFrame();
 
-        Assert.Equal([water, second], WaterBody.waterBodies);
+        Assert.Equal([water, second], WaterBody.waterBodies(host.Scene));
         Assert.NotEqual(0f, water.vels[NodeAt(0f)]);
         Assert.All(second.vels, v => Assert.Equal(0f, v));
         // The first water's density (1) alone: the half-sunk square sinking at 5 gets, per unit of density,
@@ -282,6 +280,8 @@ public class BuoyantBodyTests : CleanStatics
     public void BoxTest_TouchingCounts(float waterTop, bool inWater)
     {
         var body = Square(BuoyancyMethod.Exact, Vector2.Zero);
+        // A frame without ticks starts the body where it was put.
+        host.Scene.Clock.TimeScale = 0f;
         host.RunFrame();
         // The scene value of the box stands until the next tick.
         water.bounds = Engine.Mathematics.Bounds.FromMinMax(new Vector3(-20f, -10f, 0f), new Vector3(20f, waterTop, 0f));
@@ -293,15 +293,17 @@ public class BuoyantBodyTests : CleanStatics
     [Theory]
     [InlineData(BuoyancyMethod.Exact)]
     [InlineData(BuoyancyMethod.Circles)]
-    public void Paused_FrameMultIsZero_AndNothingIsPushed(BuoyancyMethod method)
+    public void Paused_NoTickRuns_SoNothingIsPushed(BuoyancyMethod method)
     {
-        var body = Square(method, Vector2.Zero, 2f, new Vector2(0f, -5f));
+        var body = Square(method, Vector2.Zero, 2f);
+        var rb = body.GetComponent<RigidBody>()!;
+        rb.Velocity = new Vector2(0f, -5f);
         host.Scene.Clock.TimeScale = 0f;
 
-        host.RunFrame();
+        host.RunFrames(3);
 
-        Assert.Equal(0f, body.frameMult);
-        Assert.True(body.isSub);
+        Assert.False(body.isSub);
+        Assert.Equal(new Vector2(0f, -5f), rb.Velocity);
         Assert.All(water.vels, v => Assert.Equal(0f, v));
     }
 

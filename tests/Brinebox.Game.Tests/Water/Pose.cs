@@ -5,8 +5,8 @@ using Brinebox.Engine.SceneGraph;
 namespace Brinebox.Game.Tests.Water;
 
 /// <summary>
-/// Puts a body at an exact pose and velocity in the frame tick, once, just before the buoyant bodies (it starts
-/// first, so it ticks first): the buoyancy of that frame then sees exactly these values.
+/// Puts a body at an exact pose and velocity in the next physics tick, once, just before the buoyant bodies (it starts
+/// first, so it ticks first): the buoyancy of that tick then sees exactly these values.
 /// </summary>
 public sealed class Pose : Component
 {
@@ -23,7 +23,7 @@ public sealed class Pose : Component
         angle = degrees;
     }
 
-    protected override void OnFrame()
+    protected override void OnPhysicsTick()
     {
         if (target is null)
             return;

@@ -5,7 +5,7 @@ using Brinebox.Game.Water;
 
 namespace Brinebox.Game.Tests.Water;
 
-public class RainControllerTests : CleanStatics
+public class RainControllerTests
 {
     [Theory]
     [InlineData(0f, 0f)]

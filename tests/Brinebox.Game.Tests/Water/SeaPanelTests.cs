@@ -46,7 +46,7 @@ public class SeaPanelTests : MainSceneTest
 
         Assert.True(water.density > start + 1f, $"density {water.density} after the drag");
         Assert.Equal(slider.value, water.density);
-        Assert.Equal(water.density, WaterController.instance!.GetDensity());
+        Assert.Equal(water.density, WaterController.instance(main.Scene)!.GetDensity());
 
         main.Host.Click(main.Get<Button>("UI/Sea Panel/Reset"));
         Assert.Equal(start, water.density);

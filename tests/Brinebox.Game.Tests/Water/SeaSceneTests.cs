@@ -20,7 +20,7 @@ public class SeaSceneTests : MainSceneTest
         main.Host.RunFrame();
         // 0 keeps the scene's water; anything else goes through the sea panel's density control.
         if (density > 0f)
-            WaterController.instance!.SetDensityValue(density);
+            WaterController.instance(main.Scene)!.SetDensityValue(density);
 
         // The body plunges, bounces and rocks on the waves; the waves stay on, so the share is a time average over whole
         // seconds rather than one frame.
@@ -38,22 +38,18 @@ public class SeaSceneTests : MainSceneTest
     {
         var sea = Sea;
         var crate = main.Get<BuoyantBody>("Crate");
-        // Started after the first frame, so after the opening's ships too: the probe sees every body's blow.
         main.Host.RunFrame();
-        var impulses = main.Scene.CreateObject("Impulses").AddComponent<FrameImpulses>();
-        impulses.water = sea;
 
-        // The scene is busy (other objects fall in nearby, a blast throws things about): the blows under the crate
-        // are checked against all bodies that enter the water in the same frame.
-        var wasIn = new Dictionary<BuoyantBody, bool>();
+        // The scene is busy (other objects fall in nearby, a blast throws things about), so only the nodes under the
+        // crate are watched; the exact blow of an entry is worked out with a lone body in the buoyancy tests.
+        bool wasIn = crate.isSub;
         int entries = 0, hardEntries = 0, framesInWater = 0;
         (int Node, float Height)? struck = null;
         for (int frame = 0; frame < 600; frame++)
         {
             main.Host.RunFrame();
-            var entering = main.Scene.FindAll<BuoyantBody>().Where(b => b.isSub && !wasIn.GetValueOrDefault(b)).ToList();
-            foreach (var b in main.Scene.FindAll<BuoyantBody>())
-                wasIn[b] = b.isSub;
+            bool entering = crate.isSub && !wasIn;
+            wasIn = crate.isSub;
             if (struck is (int node, float height))
             {
                 // A frame after the blow the node nearest the crate stands lower than it did then.
@@ -63,25 +59,17 @@ public class SeaSceneTests : MainSceneTest
 
             if (!crate.isSub)
                 continue;
-            var near = NodesUnder(sea, crate);
-            foreach (var (i, _) in near)
-            {
-                float expected = entering.Sum(b => Blow(sea, b, i));
-                Assert.True(MathF.Abs(impulses.last[i] - expected) < 1e-6f,
-                    $"frame {frame}: node {i} took {impulses.last[i]}, the {entering.Count} bodies entering give {expected}");
-            }
-
-            if (!entering.Contains(crate))
+            if (!entering)
             {
                 framesInWater++;
                 continue;
             }
 
             entries++;
-            Assert.True(Blow(sea, crate, near[0].Index) < 0f, $"entry {entries} at frame {frame} while rising");
+            var near = NodesUnder(sea, crate);
             // A blow harder than the nodes' speed limit turns the nearest node downward whatever it was doing.
             int nearest = near.MaxBy(n => n.Weight).Index;
-            if (impulses.last[nearest] < -sea.maxVelocity)
+            if (Blow(sea, crate, nearest) < -sea.maxVelocity)
             {
                 hardEntries++;
                 Assert.True(sea.vels[nearest] < 0f, $"node {nearest} moves at {sea.vels[nearest]} after entry {entries}");
@@ -126,7 +114,7 @@ public class SeaSceneTests : MainSceneTest
                 framesInBoth++;
         }
 
-        Assert.Equal([sea, second], WaterBody.waterBodies);
+        Assert.Equal([sea, second], WaterBody.waterBodies(main.Scene));
         Assert.True(framesInBoth > frames * 0.9, $"the crate reached into the second water in {framesInBoth} of {frames} frames");
         // The second water was never struck by anything entering it (its flat surface would have moved), and it did
         // not push the crate: that floats as in the sea alone.
@@ -179,41 +167,13 @@ public class SeaSceneTests : MainSceneTest
         return nodes;
     }
 
-    // What a body's entry does to a node's velocity: its vertical momentum over the frame, spread over its splash
+    // What a body's entry does to a node's velocity: its vertical momentum over the tick, spread over its splash
     // radius, divided twice by the node's mass.
     private static float Blow(WaterBody sea, BuoyantBody body, int node)
     {
         var rb = body.rb!;
         float d = MathF.Abs(sea.verts[node].X * sea.Transform.WorldScale.X + sea.Transform.Position.X - body.Transform.Position.X) / body.impactRadius;
         float w = d < 1f ? 1f - d * d : 0f;
-        float strength = rb.Velocity.Y * rb.Mass * body.frameMult * body.impactMultiplier;
+        float strength = rb.Velocity.Y * rb.Mass * body.impactMultiplier;
         return strength * w * sea.Time.FixedDeltaTime / (sea.nodeMass * sea.nodeMass);
-    }
-
-    /// <summary>
-    /// What the frame ticks of a frame did to the water's node velocities: a snapshot after the water's last step
-    /// (this probe starts after the scene, so its physics tick follows the water's) against the end of the frame.
-    /// </summary>
-    private sealed class FrameImpulses : Component
-    {
-        public WaterBody? water;
-        public float[] last = [];
-        private float[] before = [];
-
-        protected override void OnStart()
-        {
-            last = new float[water!.vels.Length];
-            before = (float[])water.vels.Clone();
-        }
-
-        protected override void OnPhysicsTick() => water!.vels.CopyTo(before, 0);
-
-        protected override void OnFrame()
-        {
-            var vels = water!.vels;
-            for (int i = 0; i < vels.Length; i++)
-                last[i] = vels[i] - before[i];
-            vels.CopyTo(before, 0);
-        }
-    }
-}
+    }}

@@ -5,7 +5,7 @@ using Brinebox.Game.Water;
 
 namespace Brinebox.Game.Tests.Water;
 
-public class WaterBodyTests : CleanStatics
+public class WaterBodyTests
 {
     // One physics tick per frame.
     private readonly HeadlessHost host = new(frameLength: 0.01f);
@@ -238,7 +238,7 @@ public class WaterBodyTests : CleanStatics
         var a = Water();
         var b = Water();
         host.RunFrame();
-        Assert.Equal([a, b], WaterBody.waterBodies);
+        Assert.Equal([a, b], WaterBody.waterBodies(host.Scene));
 
         b.verts[4].Y = 0.6f;
         b.Object.SetActive(false);
@@ -246,7 +246,7 @@ public class WaterBodyTests : CleanStatics
         var box = b.bounds;
         host.RunFrames(5);
 
-        Assert.Equal([a, b], WaterBody.waterBodies);
+        Assert.Equal([a, b], WaterBody.waterBodies(host.Scene));
         Assert.Same(outline, b.asPoly);
         Assert.Equal(box, b.bounds);
         Assert.Equal(0.6f, b.verts[4].Y);

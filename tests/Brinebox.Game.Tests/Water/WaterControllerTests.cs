@@ -7,7 +7,7 @@ using Brinebox.Game.Water;
 
 namespace Brinebox.Game.Tests.Water;
 
-public class WaterControllerTests : CleanStatics
+public class WaterControllerTests
 {
     private readonly HeadlessHost host = new();
     private readonly WaterBody water;
@@ -24,7 +24,7 @@ public class WaterControllerTests : CleanStatics
     [Fact]
     public void Start_up_publishes_the_controller_and_sets_the_starting_sea()
     {
-        Assert.Same(controller, WaterController.instance);
+        Assert.Same(controller, WaterController.instance(host.Scene));
         Assert.Same(water, controller.WB);
         Assert.Equal(2.25f, water.Transform.LocalScale.Y, 5);
         Assert.Equal(20f, water.Transform.LocalScale.X);

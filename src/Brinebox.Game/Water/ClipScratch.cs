@@ -1,0 +1,18 @@
+using System.Numerics;
+
+namespace Brinebox.Game.Water;
+
+/// <summary>Working space of the buoyancy clipping, shared by a scene's floating bodies.</summary>
+/// <remarks>
+/// A scene runs on one thread and nothing of it is kept between calls, so a sea of any size grows these once;
+/// each scene has its own, so scenes on other threads never write into them.
+/// The passes of a clipping can hold more points than its result, so even the result is made here first.
+/// </remarks>
+internal sealed class ClipScratch
+{
+    public List<Vector2> Output { get; } = new(64);
+
+    public List<Vector2> Scratch { get; } = new(64);
+
+    public List<Vector2> Window { get; } = new(64);
+}
