@@ -9,10 +9,10 @@ public class AudioDeviceTests
     {
         if (!HasAlsa)
             return; // the null output below is an ALSA device
-        string home = Directory.CreateTempSubdirectory("brinebox-home-").FullName;
+        using var home = new TempFolder("home");
         // ALSA's null device accepts samples like a sound card, so the whole playing path runs.
-        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
-        var run = GameProcess.Run(["--scene", "test-sprites", "--content", GameProcess.TestContent, "--size", "320x200", "--frames", "90"], home: home);
+        home.Write(".asoundrc", "pcm.!default { type null }\n");
+        var run = GameProcess.Run(["--scene", "test-sprites", "--content", GameProcess.TestContent, "--size", "320x200", "--frames", "90"], home: home.Path);
         Assert.Equal(0, run.ExitCode);
         Assert.Contains("Audio plays through the default output device", run.Output);
         Assert.DoesNotContain("No audio device", run.AllOutput);

@@ -23,14 +23,15 @@ public class DeviceLanguageTests
     [InlineData("de_DE.UTF-8", "ENG")]
     public void The_game_starts_in_the_language_of_the_device(string locale, string stored)
     {
-        var run = GameProcess.Run(["--size", "320x180", "--frames", "3"], environment: new Dictionary<string, string>
+        using var home = new TempFolder("home");
+        var run = GameProcess.Run(["--size", "320x180", "--frames", "3"], home: home.Path, environment: new Dictionary<string, string>
         {
             ["LANG"] = locale,
             ["LC_ALL"] = "",
             ["LC_MESSAGES"] = "",
         });
         Assert.True(run.ExitCode == 0, run.ToString());
-        string prefs = File.ReadAllText(Path.Combine(run.Home, "config", "brinebox", "prefs.json"));
+        string prefs = File.ReadAllText(home.File(Path.Combine("config", "brinebox", "prefs.json")));
         Assert.Contains($"\"Language\": \"{stored}\"", prefs);
     }
 }

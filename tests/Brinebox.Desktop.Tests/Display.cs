@@ -29,9 +29,13 @@ internal static class Display
         return (null, "no display can be started: Xvfb is not installed (apt-get install xvfb) and DISPLAY is not set");
     }
 
+    private const string SocketFolder = "/tmp/.X11-unix";
+
     // The first free number whose server stays up; it is stopped when the test run ends.
     private static (string?, string?) StartServer()
     {
+        // The server makes the socket folder if there is none; then it is ours to take away again.
+        bool madeSocketFolder = !Directory.Exists(SocketFolder);
         for (int n = FirstNumber; n < FirstNumber + 40; n++)
         {
             if (InUse(n))
@@ -51,18 +55,20 @@ internal static class Display
             }
             if (WaitForSocket(n, server))
             {
-                AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop(server);
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop(server, n, madeSocketFolder);
                 return ($":{n}", null);
             }
-            Stop(server);
+            Stop(server, n, madeSocketFolder: false);
         }
+        if (madeSocketFolder)
+            RemoveIfEmpty(SocketFolder);
         return (null, "Xvfb is installed but no server could be started");
     }
 
     // A lock file names the server's process; one left by a server that is gone does not count.
     private static bool InUse(int n)
     {
-        string lockFile = $"/tmp/.X{n}-lock";
+        string lockFile = LockFile(n);
         if (!File.Exists(lockFile))
             return false;
         try
@@ -82,27 +88,65 @@ internal static class Display
         {
             if (server.HasExited)
                 return false;
-            if (File.Exists($"/tmp/.X11-unix/X{n}"))
+            if (File.Exists(Socket(n)))
                 return true;
             Thread.Sleep(50);
         }
         return false;
     }
 
-    // A terminate signal rather than a kill, so that the server takes its lock file and socket with it.
-    private static void Stop(Process server)
+    private static string LockFile(int n) => $"/tmp/.X{n}-lock";
+
+    private static string Socket(int n) => Path.Combine(SocketFolder, $"X{n}");
+
+    // A terminate signal rather than a kill, so that the server takes its lock file and socket with it;
+    // what a killed server leaves is removed here, but only while the lock still names this server.
+    private static void Stop(Process server, int n, bool madeSocketFolder)
     {
+        int pid = server.Id;
         try
         {
-            if (server.HasExited)
-                return;
-            kill(server.Id, SigTerm);
-            if (!server.WaitForExit(5_000))
-                server.Kill();
+            if (!server.HasExited)
+            {
+                kill(pid, SigTerm);
+                if (!server.WaitForExit(5_000))
+                {
+                    server.Kill();
+                    server.WaitForExit(5_000);
+                }
+            }
         }
         catch (InvalidOperationException)
         {
             // Already gone.
+        }
+        try
+        {
+            if (File.Exists(LockFile(n)) && File.ReadAllText(LockFile(n)).Trim() == pid.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            {
+                File.Delete(Socket(n));
+                File.Delete(LockFile(n));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not ours to remove after all.
+        }
+        if (madeSocketFolder)
+            RemoveIfEmpty(SocketFolder);
+    }
+
+    // Another server may have put its socket there meanwhile; then the folder stays.
+    private static void RemoveIfEmpty(string folder)
+    {
+        try
+        {
+            if (Directory.Exists(folder) && !Directory.EnumerateFileSystemEntries(folder).Any())
+                Directory.Delete(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left as it is: it is shared by every server on the machine.
         }
     }
 

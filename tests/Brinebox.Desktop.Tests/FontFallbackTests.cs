@@ -7,10 +7,10 @@ public class FontFallbackTests
     [DisplayFact]
     public void A_missing_font_falls_back_to_the_built_in_one_with_one_error_line()
     {
-        string home = Directory.CreateTempSubdirectory("brinebox-home-").FullName;
-        string path = Path.Combine(home, "shot.png");
+        using var home = new TempFolder("home");
+        string path = home.File("shot.png");
         var run = GameProcess.Run(["--scene", "test-sprites", "--content", GameProcess.TestContent, "--size", "640x360", "--frames", "3",
-            "--font", "/nonexistent/font.ttf", "--screenshot", path], home: home);
+            "--font", "/nonexistent/font.ttf", "--screenshot", path], home: home.Path);
         Assert.Equal(0, run.ExitCode);
         var lines = run.AllOutput.Split('\n').Where(l => l.Contains("Font test/ru is missing", StringComparison.Ordinal)).ToArray();
         Assert.Single(lines);

@@ -3,13 +3,17 @@ using Brinebox.Engine.Rendering;
 
 namespace Brinebox.Desktop.Tests;
 
-public class FontLocatorTests
+public sealed class FontLocatorTests : IDisposable
 {
     private static readonly FontAsset Russian = new("ru", "Fancy Serif", languages: ["ru", "en"]);
 
-    private static string FakeFont()
+    private readonly TempFolder folder = new("font");
+
+    public void Dispose() => folder.Dispose();
+
+    private string FakeFont(string name)
     {
-        string path = Path.Combine(Directory.CreateTempSubdirectory("brinebox-font-").FullName, "font.ttf");
+        string path = folder.File(name);
         File.WriteAllBytes(path, [0, 1, 0, 0]);
         return path;
     }
@@ -17,7 +21,7 @@ public class FontLocatorTests
     [Fact]
     public void A_fontconfig_answer_that_lacks_a_language_is_passed_over_for_sans_serif()
     {
-        string latinOnly = FakeFont(), both = FakeFont();
+        string latinOnly = FakeFont("latin.ttf"), both = FakeFont("both.ttf");
         var asked = new List<string>();
         var locator = new FontLocator("/content", null, pattern =>
         {
@@ -33,7 +37,7 @@ public class FontLocatorTests
     [Fact]
     public void A_file_named_in_the_setting_wins_and_a_missing_one_is_reported_not_replaced()
     {
-        string file = FakeFont();
+        string file = FakeFont("font.ttf");
         Assert.Equal((file, null), new FontLocator("/content", file, _ => throw new InvalidOperationException("not asked")).Locate(Russian));
         var (missing, problem) = new FontLocator("/content", "/no/such.ttf", _ => $"{file}\nen|ru").Locate(Russian);
         Assert.Null(missing);
@@ -43,11 +47,9 @@ public class FontLocatorTests
     [Fact]
     public void The_assets_own_file_is_read_from_the_content_fonts_folder()
     {
-        string file = FakeFont();
-        string content = Path.GetDirectoryName(Path.GetDirectoryName(file))!;
-        Directory.CreateDirectory(Path.Combine(content, "fonts"));
-        File.Copy(file, Path.Combine(content, "fonts", "own.ttf"), overwrite: true);
+        Directory.CreateDirectory(folder.File("fonts"));
+        string own = FakeFont(Path.Combine("fonts", "own.ttf"));
         var asset = new FontAsset("own", "sans-serif", "own.ttf", ["ru"]);
-        Assert.Equal(Path.Combine(content, "fonts", "own.ttf"), new FontLocator(content, null, _ => null).Locate(asset).File);
+        Assert.Equal(own, new FontLocator(folder.Path, null, _ => null).Locate(asset).File);
     }
 }

@@ -8,9 +8,17 @@ internal static class GameProcess
     /// <summary>The tests' content folder (copied beside the test assembly).</summary>
     public static string TestContent => Path.Combine(AppContext.BaseDirectory, "TestContent");
 
+    /// <summary>Runs the game in a home folder the caller owns, or without one in a home of its own that is gone when the run ends.</summary>
     public static GameRun Run(IEnumerable<string> args, bool withDisplay = true, string? home = null, IReadOnlyDictionary<string, string>? environment = null)
     {
-        home ??= Directory.CreateTempSubdirectory("brinebox-home-").FullName;
+        if (home is not null)
+            return RunIn(home, args, withDisplay, environment);
+        using var own = new TempFolder("home");
+        return RunIn(own.Path, args, withDisplay, environment);
+    }
+
+    private static GameRun RunIn(string home, IEnumerable<string> args, bool withDisplay, IReadOnlyDictionary<string, string>? environment)
+    {
         Directory.CreateDirectory(Path.Combine(home, "Pictures"));
         string game = Path.Combine(AppContext.BaseDirectory, "Brinebox.dll");
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = home };
@@ -45,32 +53,28 @@ internal static class GameProcess
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"Brinebox {string.Join(' ', args)} did not end within two minutes");
         }
-        return new GameRun(process.ExitCode, output.Result, errors.Result, home);
+        return new GameRun(process.ExitCode, output.Result, errors.Result);
     }
 
     /// <summary>Runs a scene of the tests' content at a window size for some frames, replaying an input script if one is given, and loads the last frame.</summary>
     public static (GameRun Run, Picture? Picture) Screenshot(string scene, string size, int frames, string? script = null)
     {
-        string home = Directory.CreateTempSubdirectory("brinebox-home-").FullName;
-        string path = Path.Combine(home, "shot.png");
+        using var home = new TempFolder("home");
+        string path = home.File("shot.png");
         List<string> args = ["--scene", scene, "--content", TestContent, "--size", size, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", path];
         if (script is not null)
-        {
-            string file = Path.Combine(home, "input.txt");
-            File.WriteAllText(file, script);
-            args.AddRange(["--input", file]);
-        }
-        var run = Run(args, home: home);
+            args.AddRange(["--input", home.Write("input.txt", script)]);
+        var run = Run(args, home: home.Path);
         return (run, File.Exists(path) ? Picture.Load(path) : null);
     }
 
-    /// <summary>A copy of the tests' content folder to spoil.</summary>
-    public static string CopyOfTestContent()
+    /// <summary>A copy of the tests' content folder to spoil, deleted on dispose.</summary>
+    public static TempFolder CopyOfTestContent()
     {
-        string target = Directory.CreateTempSubdirectory("brinebox-content-").FullName;
+        var target = new TempFolder("content");
         foreach (string file in Directory.EnumerateFiles(TestContent, "*", SearchOption.AllDirectories))
         {
-            string to = Path.Combine(target, Path.GetRelativePath(TestContent, file));
+            string to = target.File(Path.GetRelativePath(TestContent, file));
             Directory.CreateDirectory(Path.GetDirectoryName(to)!);
             File.Copy(file, to);
         }

@@ -5,9 +5,9 @@ public class MainSceneTests
     [DisplayFact]
     public void The_main_scene_shows_a_deep_sea_under_a_light_sky_through_its_water_pass()
     {
-        string home = Directory.CreateTempSubdirectory("brinebox-home-").FullName;
-        string path = Path.Combine(home, "shot.png");
-        var run = GameProcess.Run(["--size", "320x180", "--frames", "20", "--screenshot", path], home: home);
+        using var home = new TempFolder("home");
+        string path = home.File("shot.png");
+        var run = GameProcess.Run(["--size", "320x180", "--frames", "20", "--screenshot", path], home: home.Path);
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.DoesNotContain("ERROR", run.AllOutput);
         var picture = Picture.Load(path);

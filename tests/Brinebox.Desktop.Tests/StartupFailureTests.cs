@@ -15,9 +15,9 @@ public class StartupFailureTests
     [MemberData(nameof(Spoilt))]
     public void Bad_content_stops_the_game_with_a_clear_message_and_a_non_zero_exit(string what, string file, string text, int code, string message)
     {
-        string content = GameProcess.CopyOfTestContent();
-        File.WriteAllText(Path.Combine(content, file), text);
-        var run = GameProcess.Run(["--scene", "test-sprites", "--content", content, "--size", "320x200", "--frames", "3"]);
+        using var content = GameProcess.CopyOfTestContent();
+        content.Write(file, text);
+        var run = GameProcess.Run(["--scene", "test-sprites", "--content", content.Path, "--size", "320x200", "--frames", "3"]);
         Assert.True(run.ExitCode == code, $"{what}: {run}");
         Assert.Contains(message, run.Errors);
     }

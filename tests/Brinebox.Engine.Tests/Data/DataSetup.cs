@@ -1,7 +1,6 @@
 using Brinebox.Engine.Data;
 using Brinebox.Engine.SceneGraph;
 using Brinebox.Engine.Tests.Data.Fixtures;
-using Brinebox.Engine.Tests.Storage;
 
 namespace Brinebox.Engine.Tests.Data;
 

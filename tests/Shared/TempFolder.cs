@@ -1,11 +1,13 @@
-namespace Brinebox.Engine.Tests.Storage;
+namespace Brinebox.Testing;
 
 /// <summary>A fresh folder under the system's temp folder, deleted with everything in it on dispose.</summary>
-public sealed class TempFolder : IDisposable
+/// <remarks>Linked into each test project that writes files, so that every test cleans up the same way.</remarks>
+internal sealed class TempFolder : IDisposable
 {
-    public TempFolder() => Directory.CreateDirectory(Path);
+    /// <summary>Makes "brinebox-PURPOSE-XXXXXX" in the temp folder; the purpose only helps to tell a leftover's origin.</summary>
+    public TempFolder(string purpose = "test") => Path = Directory.CreateTempSubdirectory($"brinebox-{purpose}-").FullName;
 
-    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "brinebox-test-" + Guid.NewGuid().ToString("N"));
+    public string Path { get; }
 
     public string File(string relative) => System.IO.Path.Combine(Path, relative);
 
