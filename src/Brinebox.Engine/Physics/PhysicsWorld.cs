@@ -61,6 +61,12 @@ public sealed partial class PhysicsWorld
     /// <summary>What the last step held and cost.</summary>
     public PhysicsStatistics LastStep { get; private set; }
 
+    /// <summary>The bodies in the simulation in the world's order: creation order, except that a leaving body's place goes to the last one.</summary>
+    public IReadOnlyList<RigidBody> Bodies => bodies;
+
+    /// <summary>The joints enabled on active objects, attached or not, in the world's order (kept as the bodies' is).</summary>
+    public IReadOnlyList<Joint> Joints => joints;
+
     internal AetherWorld Aether { get; }
 
     /// <summary>A static body at the origin that joints without a connected body hold on to.</summary>
