@@ -7,14 +7,17 @@ internal sealed record DesktopOptions
 {
     public const string Usage = """
         Usage: Brinebox [options]
-          --size WxH          window size in pixels (default 1280x720)
-          --frames N          run N frames, then exit with code 0
-          --screenshot PATH   write the last frame to PATH as PNG
-          --input FILE        replay a script of frame-stamped pointer and key events
-          --scene NAME        scene to run (default: the game's scene; or "test-sprites")
-          --content DIR       content folder (default: the one beside the program)
-          --font FILE         TTF file to use for every font
-          --help              show this text
+          --size WxH            window size in pixels (default 1280x720)
+          --frames N            run N frames, then exit with code 0
+          --screenshot PATH     write the last frame to PATH as PNG
+          --input FILE          replay a script of frame-stamped pointer and key events
+          --record FILE         write every frame's input to FILE as a script for --input
+          --frame-time SECONDS  run every frame as exactly this long, as fast as the machine allows
+          --state-hash          print a hash of the world's state at exit
+          --scene NAME          scene to run (default: the game's scene; or "test-sprites")
+          --content DIR         content folder (default: the one beside the program)
+          --font FILE           TTF file to use for every font
+          --help                show this text
         """;
 
     public int Width { get; init; } = 1280;
@@ -22,6 +25,9 @@ internal sealed record DesktopOptions
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
     public string? InputScript { get; init; }
+    public string? RecordPath { get; init; }
+    public float? FrameTime { get; init; }
+    public bool StateHash { get; init; }
     public string? Scene { get; init; }
     public string? ContentRoot { get; init; }
     public string? FontFile { get; init; }
@@ -41,6 +47,9 @@ internal sealed record DesktopOptions
                 "--frames" => o with { Frames = int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : throw new FormatException("--frames takes a whole number above 0") },
                 "--screenshot" => o with { ScreenshotPath = Value() },
                 "--input" => o with { InputScript = Value() },
+                "--record" => o with { RecordPath = Value() },
+                "--frame-time" => WithFrameTime(o, Value()),
+                "--state-hash" => o with { StateHash = true },
                 "--scene" => o with { Scene = Value() },
                 "--content" => o with { ContentRoot = Value() },
                 "--font" => o with { FontFile = Value() },
@@ -50,6 +59,11 @@ internal sealed record DesktopOptions
         }
         return o;
     }
+
+    private static DesktopOptions WithFrameTime(DesktopOptions o, string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) && float.IsFinite(seconds) && seconds > 0f
+            ? o with { FrameTime = seconds }
+            : throw new FormatException($"--frame-time takes a length in seconds above 0, such as 0.0166667, not '{text}'");
 
     private static DesktopOptions WithSize(DesktopOptions o, string text)
     {

@@ -12,6 +12,7 @@ using Brinebox.Engine.Rendering;
 using Brinebox.Engine.SceneGraph;
 using Brinebox.Engine.Storage;
 using Brinebox.Game;
+using Brinebox.Game.Common;
 using Raylib_cs;
 
 namespace Brinebox.Desktop;
@@ -45,7 +46,12 @@ internal sealed class GameRunner : IDisposable
         string contentRoot = ContentFolder.Find(options.ContentRoot);
         var game = GameContent.Open(contentRoot);
         var content = game.Library;
-        var script = options.InputScript is { } path ? InputScript.Load(path) : null;
+        var script = options.InputScript is { } path ? InputScript.Load(path, InputReader.ToRender) : null;
+        // A fixed frame length makes a run repeatable: given, the script's own, or 1/60 s for a recording to replay.
+        float? frameTime = options.FrameTime ?? script?.FrameTime ?? (options.RecordPath is not null ? 1f / 60f : null);
+        // Only a frame length given on the command line runs unpaced; a recording or a replay keeps the real pace.
+        bool unpaced = options.FrameTime is not null;
+        var recorder = options.RecordPath is not null ? new InputRecorder(frameTime!.Value, InputReader.ToWindow) : null;
 
         // Components read the settings and the device's language as the scene loads, so both come first.
         var scene = new Scene
@@ -59,7 +65,7 @@ internal sealed class GameRunner : IDisposable
 
         RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        window = GameWindow.Open(options.Width, options.Height);
+        window = GameWindow.Open(options.Width, options.Height, vsync: !unpaced);
         audio = AudioBackend.Open();
         sprites = new SpriteTextures();
         shaders = new ShaderCache(contentRoot);
@@ -78,23 +84,35 @@ internal sealed class GameRunner : IDisposable
         var loop = new GameLoop(scene);
         var reader = new InputReader();
         int frame = 0;
-        while (!GameWindow.CloseRequested)
+        try
         {
-            frame++;
-            window.SetTargetFrameRate(scene.TargetFrameRate);
-            scene.ScreenSize = window.RenderSize;
-            var input = script is not null ? script.Frame(frame) : reader.Read();
-            bool last = options.Frames is { } n && frame >= n;
-            screenshotNow = last ? options.ScreenshotPath : null;
-            HostKeys(scene, input, before: true);
-            loop.RunFrame(GameWindow.FrameTime, input, () => Draw(scene, input));
-            audio.Sync(scene);
-            HostKeys(scene, input, before: false);
-            if (last)
-                break;
+            while (!GameWindow.CloseRequested)
+            {
+                frame++;
+                window.SetTargetFrameRate(unpaced ? 0 : scene.TargetFrameRate);
+                scene.ScreenSize = window.RenderSize;
+                var input = script is not null ? script.Frame(frame) : reader.Read();
+                bool last = options.Frames is { } n && frame >= n;
+                screenshotNow = last ? options.ScreenshotPath : null;
+                // Before the frame runs, so a frame that fails is in the recording too.
+                recorder?.Record(input);
+                HostKeys(scene, input, before: true);
+                loop.RunFrame(frameTime ?? GameWindow.FrameTime, input, () => Draw(scene, input));
+                audio.Sync(scene);
+                HostKeys(scene, input, before: false);
+                if (last)
+                    break;
+            }
+        }
+        finally
+        {
+            if (recorder is not null)
+                SaveRecording(recorder, options.RecordPath!);
         }
         if (options.ScreenshotPath is { } shot && options.Frames is null)
             Log.Info("--screenshot needs --frames to know which frame is the last; none was written to " + shot);
+        if (options.StateHash)
+            Console.Out.WriteLine(StateHash.Of(scene).ToString());
         return ExitCodes.Ok;
     }
 
@@ -107,6 +125,20 @@ internal sealed class GameRunner : IDisposable
         sprites?.Dispose();
         audio?.Dispose();
         window?.Dispose();
+    }
+
+    /// <summary>Writes the recording whole or not at all; a failure is a line in the log, the run still ends well.</summary>
+    private static void SaveRecording(InputRecorder recorder, string path)
+    {
+        try
+        {
+            recorder.Save(path);
+            Log.Info($"The input of {recorder.Frames} frames was recorded to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"The input recording could not be written to {path}: {e.Message}");
+        }
     }
 
     private static void HostKeys(Scene scene, InputFrame input, bool before)

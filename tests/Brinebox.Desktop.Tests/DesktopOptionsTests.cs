@@ -9,6 +9,9 @@ public class DesktopOptionsTests
         Assert.Equal((1280, 720, null), (d.Width, d.Height, d.Frames));
         var o = DesktopOptions.Parse(["--size", "800X600", "--frames", "12", "--screenshot", "a.png", "--input", "i.txt", "--scene", "sea"]);
         Assert.Equal((800, 600, 12, "a.png", "i.txt", "sea"), (o.Width, o.Height, o.Frames, o.ScreenshotPath, o.InputScript, o.Scene));
+        Assert.Equal((null, null, false), (d.FrameTime, d.RecordPath, d.StateHash));
+        var replay = DesktopOptions.Parse(["--frame-time", "1.5e-2", "--record", "r.txt", "--state-hash"]);
+        Assert.Equal((0.015f, "r.txt", true), (replay.FrameTime, replay.RecordPath, replay.StateHash));
     }
 
     [Theory]

@@ -34,6 +34,11 @@ public class StartupFailureTests
     [InlineData("--size", "10x10", "--size takes")]
     [InlineData("--frames", "zero", "--frames takes")]
     [InlineData("--bogus", "1", "unknown option '--bogus'")]
+    [InlineData("--frame-time", "0", "--frame-time takes a length in seconds above 0, such as 0.0166667, not '0'")]
+    [InlineData("--frame-time", "-1", "not '-1'")]
+    [InlineData("--frame-time", "nan", "not 'nan'")]
+    [InlineData("--frame-time", "inf", "not 'inf'")]
+    [InlineData("--frame-time", "abc", "not 'abc'")]
     public void Bad_arguments_exit_with_code_2_and_the_usage(string flag, string value, string message)
     {
         var run = GameProcess.Run([flag, value], withDisplay: false);

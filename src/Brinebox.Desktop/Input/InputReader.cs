@@ -36,7 +36,38 @@ internal sealed class InputReader
         float sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
         if (sw <= 0 || sh <= 0)
             return window;
-        return new Vector2(window.X * Raylib.GetRenderWidth() / sw, window.Y * Raylib.GetRenderHeight() / sh);
+        return new Vector2(Scale(window.X, sw, Raylib.GetRenderWidth()), Scale(window.Y, sh, Raylib.GetRenderHeight()));
+    }
+
+    /// <summary>Maps render pixels back to a window position that <see cref="ToRender"/> takes to exactly them, for recordings.</summary>
+    public static Vector2 ToWindow(Vector2 render)
+    {
+        float sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
+        if (sw <= 0 || sh <= 0)
+            return render;
+        return new Vector2(Unscale(render.X, sw, Raylib.GetRenderWidth()), Unscale(render.Y, sh, Raylib.GetRenderHeight()));
+    }
+
+    internal static float Scale(float value, float from, float to) => value * to / from;
+
+    /// <summary>The value <see cref="Scale"/> takes to a target, found among the few floats around the plain quotient.</summary>
+    /// <remarks>Rounding twice can leave the plain inverse an ulp off, and a replay must reach the same render pixels.</remarks>
+    internal static float Unscale(float target, float from, float to)
+    {
+        float guess = Scale(target, to, from);
+        if (Scale(guess, from, to) == target)
+            return guess;
+        float below = guess, above = guess;
+        for (int i = 0; i < 4; i++)
+        {
+            below = MathF.BitDecrement(below);
+            if (Scale(below, from, to) == target)
+                return below;
+            above = MathF.BitIncrement(above);
+            if (Scale(above, from, to) == target)
+                return above;
+        }
+        return guess;
     }
 
     /// <summary>This frame's input.</summary>

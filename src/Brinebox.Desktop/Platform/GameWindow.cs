@@ -14,8 +14,8 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Drawable size in pixels; render targets and the scene's screen size follow it.</summary>
     public Vector2 RenderSize => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
-    /// <summary>Opens a resizable window titled "Brinebox" of a size in pixels.</summary>
-    public static GameWindow Open(int width, int height)
+    /// <summary>Opens a resizable window titled "Brinebox" of a size in pixels, waiting for the display's refresh unless told not to.</summary>
+    public static GameWindow Open(int width, int height, bool vsync = true)
     {
         // Without a display raylib ends the process inside native code; say why instead.
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
@@ -33,7 +33,7 @@ internal sealed class GameWindow : IDisposable
         Directory.SetCurrentDirectory(scratch);
         try
         {
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            Raylib.SetConfigFlags(vsync ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
             Raylib.InitWindow(width, height, "Brinebox");
         }
         finally

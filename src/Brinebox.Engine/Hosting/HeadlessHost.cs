@@ -57,6 +57,19 @@ public sealed class HeadlessHost
         next.Wheel = 0;
     }
 
+    /// <summary>Runs one frame with input made elsewhere (a script's, a recording's) instead of the host's own.</summary>
+    public void RunFrame(InputFrame input) => Loop.RunFrame(FrameLength, input, Draw);
+
+    /// <summary>Plays frames 1 to a count of an input script, at the script's frame length when it gives one.</summary>
+    /// <remarks>The same files the window plays with --input, so a run recorded there can be replayed here.</remarks>
+    public void Play(InputScript script, int frames)
+    {
+        if (script.FrameTime is { } length)
+            FrameLength = length;
+        for (int number = 1; number <= frames; number++)
+            RunFrame(script.Frame(number));
+    }
+
     /// <summary>Runs a number of frames.</summary>
     public void RunFrames(int count)
     {

@@ -1,0 +1,51 @@
+namespace Brinebox.Desktop.Tests;
+
+public class ReplayTests
+{
+    // Closes the welcome panel, then throws the red barrel at the freighter: input that changes the world.
+    private const string Throw = """
+        10 tap 640 459
+        30 down 597 540
+        34 move 580 480
+        38 move 540 420
+        42 move 480 400
+        44 up
+        """;
+
+    private static string StateHashOf(GameRun run)
+    {
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var line = Assert.Single(run.Output.Split('\n'), l => l.StartsWith("state-hash ", StringComparison.Ordinal));
+        Assert.Matches(@"^state-hash [0-9a-f]{16} bodies=\d+ joints=\d+ explosives=\d+$", line);
+        return line;
+    }
+
+    [DisplayFact]
+    public void A_script_gives_the_same_state_hash_every_run_and_so_does_its_recording()
+    {
+        string folder = Directory.CreateTempSubdirectory("brinebox-replay-").FullName;
+        try
+        {
+            string script = Path.Combine(folder, "throw.txt");
+            File.WriteAllText(script, Throw);
+            string[] Args(string input) => ["--frame-time", "0.0166667", "--frames", "300", "--input", input, "--state-hash"];
+            // Each run in a home of its own: closing the welcome panel is remembered in the settings.
+            GameRun Run(string name, params string[] args) => GameProcess.Run(args, home: Directory.CreateDirectory(Path.Combine(folder, name)).FullName);
+            string recording = Path.Combine(folder, "recording.txt");
+
+            string first = StateHashOf(Run("first", [.. Args(script), "--record", recording]));
+            string second = StateHashOf(Run("second", Args(script)));
+            string replayed = StateHashOf(Run("replayed", Args(recording)));
+
+            Assert.Equal(first, second);
+            Assert.Equal(first, replayed);
+            string recorded = File.ReadAllText(recording);
+            Assert.StartsWith("frame-time 0.0166667\n", recorded);
+            Assert.Contains("\n30 down 597 540\n", recorded);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
