@@ -16,7 +16,8 @@ public class InputScriptRunTests
     [DisplayFact]
     public void F12_in_a_script_writes_a_screenshot_into_the_pictures_folder_and_logs_its_path()
     {
-        string home = Directory.CreateTempSubdirectory("brinebox-home-").FullName;
+        using var temp = new TempFolder("home");
+        string home = temp.Path;
         var run = RunScript("# a screenshot on frame 3\n3 key f12\n", home, "--frames", "5");
         Assert.Equal(0, run.ExitCode);
         var shots = Directory.GetFiles(Path.Combine(home, "Pictures", "Brinebox"), "Brinebox_*.png");
@@ -29,7 +30,8 @@ public class InputScriptRunTests
     [DisplayFact]
     public void F3_in_a_script_shows_the_development_view()
     {
-        string home = Directory.CreateTempSubdirectory("brinebox-home-").FullName;
+        using var temp = new TempFolder("home");
+        string home = temp.Path;
         string with = Path.Combine(home, "with.png"), without = Path.Combine(home, "without.png");
         Assert.Equal(0, RunScript("2 key f3\n", home, "--frames", "4", "--screenshot", with).ExitCode);
         Assert.Equal(0, RunScript("2 key f3\n3 key f3\n", home, "--frames", "4", "--screenshot", without).ExitCode);
@@ -41,7 +43,8 @@ public class InputScriptRunTests
     [DisplayFact]
     public void A_bad_script_line_is_reported_with_its_number()
     {
-        string home = Directory.CreateTempSubdirectory("brinebox-home-").FullName;
+        using var temp = new TempFolder("home");
+        string home = temp.Path;
         var run = RunScript("1 move 10 10\n2 jump 3\n", home, "--frames", "2");
         Assert.Equal(2, run.ExitCode);
         Assert.Contains("line 2: unknown event 'jump'", run.Errors);

@@ -23,29 +23,33 @@ public class ReplayTests
     [DisplayFact]
     public void A_script_gives_the_same_state_hash_every_run_and_so_does_its_recording()
     {
-        string folder = Directory.CreateTempSubdirectory("brinebox-replay-").FullName;
-        try
-        {
-            string script = Path.Combine(folder, "throw.txt");
-            File.WriteAllText(script, Throw);
-            string[] Args(string input) => ["--frame-time", "0.0166667", "--frames", "300", "--input", input, "--state-hash"];
-            // Each run in a home of its own: closing the welcome panel is remembered in the settings.
-            GameRun Run(string name, params string[] args) => GameProcess.Run(args, home: Directory.CreateDirectory(Path.Combine(folder, name)).FullName);
-            string recording = Path.Combine(folder, "recording.txt");
+        using var temp = new TempFolder("replay");
+        string folder = temp.Path;
+        string script = Path.Combine(folder, "throw.txt");
+        File.WriteAllText(script, Throw);
+        string[] Args(string input) => ["--frame-time", "0.0166667", "--frames", "300", "--input", input, "--state-hash"];
+        // Each run in a home of its own: closing the welcome panel is remembered in the settings.
+        GameRun Run(string name, params string[] args) => GameProcess.Run(args, home: Directory.CreateDirectory(Path.Combine(folder, name)).FullName);
+        string recording = Path.Combine(folder, "recording.txt");
 
-            string first = StateHashOf(Run("first", [.. Args(script), "--record", recording]));
-            string second = StateHashOf(Run("second", Args(script)));
-            string replayed = StateHashOf(Run("replayed", Args(recording)));
+        string first = StateHashOf(Run("first", [.. Args(script), "--record", recording]));
+        string second = StateHashOf(Run("second", Args(script)));
+        string replayed = StateHashOf(Run("replayed", Args(recording)));
 
-            Assert.Equal(first, second);
-            Assert.Equal(first, replayed);
-            string recorded = File.ReadAllText(recording);
-            Assert.StartsWith("frame-time 0.0166667\n", recorded);
-            Assert.Contains("\n30 down 597 540\n", recorded);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        Assert.Equal(first, second);
+        Assert.Equal(first, replayed);
+        string recorded = File.ReadAllText(recording);
+        Assert.StartsWith("frame-time 0.0166667\n", recorded);
+        Assert.Contains("\n30 down 597 540\n", recorded);
+    }
+
+    [DisplayFact]
+    public void Six_seconds_in_frames_of_a_twentieth_end_where_frames_of_a_hundredth_do()
+    {
+        using var home = new TempFolder("home");
+        string Hash(string frameTime, string frames) =>
+            StateHashOf(GameProcess.Run(["--frame-time", frameTime, "--frames", frames, "--state-hash"], home: home.Path));
+
+        Assert.Equal(Hash("0.01", "600"), Hash("0.05", "120"));
     }
 }
