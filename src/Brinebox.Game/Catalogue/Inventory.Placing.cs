@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brinebox.Engine.Diagnostics;
 using Brinebox.Engine.Input;
+using Brinebox.Engine.Physics;
 using Brinebox.Engine.Rendering;
 using Brinebox.Engine.SceneGraph;
 using Brinebox.Game.Parts;
@@ -84,6 +85,10 @@ public sealed partial class Inventory
         float y = at.Y;
         if (spawnShip.GetComponent<Explosive>() is { spawnYoffset: > MinSpawnYOffset } explosive)
             y += explosive.spawnYoffset;
-        Scene.Instantiate(spawnShip, new Vector3(at.X, y, 0f), Quaternion.Identity).SetActive(true);
+        var copy = Scene.Instantiate(spawnShip, new Vector3(at.X, y, 0f), Quaternion.Identity);
+        // Dropped from any height, it must reach the sea whole.
+        if (copy.GetComponentsInChildren<FixedJoint>(includeInactive: true).Count > 0)
+            copy.AddComponent<SplashdownGuard>();
+        copy.SetActive(true);
     }
 }
