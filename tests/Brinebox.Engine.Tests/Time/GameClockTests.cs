@@ -55,4 +55,22 @@ public class GameClockTests
         host.RunFrame();
         Assert.Equal([0.01f, 0.02f, 0.03f], counter.tickTimes.Select(t => MathF.Round(t, 5)));
     }
+
+    [Fact]
+    public void A_capped_frame_drops_its_remainder_from_game_time_too()
+    {
+        var host = new HeadlessHost(frameLength: 0.1f);
+        var clock = host.Scene.Clock;
+        clock.MaxTicksPerFrame = 4;
+        var counter = host.Scene.CreateObject("c").AddComponent<TickCounter>();
+
+        host.RunFrames(50);
+
+        // 50 frames of four ticks: game time is the ticks that ran, between frames and inside the last tick alike.
+        Assert.Equal(200, counter.ticks);
+        Assert.Equal(2f, clock.Time, 4);
+        Assert.Equal(counter.tickTimes[^1], clock.Time, 4);
+        Assert.Equal(0.04f, clock.FrameDeltaTime, 4);
+        Assert.Equal(5f, clock.RealTime, 4);
+    }
 }

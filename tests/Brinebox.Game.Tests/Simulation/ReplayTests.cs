@@ -1,4 +1,6 @@
 using Brinebox.Engine.Hosting;
+using Brinebox.Engine.Input;
+using Brinebox.Game.Catalogue;
 using Brinebox.Game.Common;
 
 namespace Brinebox.Game.Tests.Simulation;
@@ -24,4 +26,49 @@ public sealed class ReplayTests
     [InlineData(0.02f, 300)]
     public void Six_hundred_ticks_end_in_the_same_world_however_frames_split_them(float frameLength, int frames) =>
         Assert.Equal(Run(0.01f, 600), Run(frameLength, frames));
+
+    // Closes the welcome panel, then throws the red barrel at the freighter: input that changes the world.
+    private const string Throw = """
+        frame-time 0.0166667
+        10 tap 640 459
+        30 down 597 540
+        34 move 580 480
+        38 move 540 420
+        42 move 480 400
+        44 up
+        """;
+
+    private static StateHash Play(string script, int frames)
+    {
+        var main = new MainScene();
+        main.Host.Play(InputScript.Parse(script, "throw"), frames);
+        return StateHash.Of(main.Scene);
+    }
+
+    [Fact]
+    public void The_same_script_plays_to_the_same_world_twice_and_differs_from_no_input()
+    {
+        var first = Play(Throw, 300);
+        Assert.Equal(first, Play(Throw, 300));
+        Assert.NotEqual(first, Play("frame-time 0.0166667\n10 tap 640 459\n", 300));
+    }
+
+    [Fact]
+    public void Two_scenes_in_one_process_never_see_each_other()
+    {
+        var alone = Run(0.01f, 300);
+        var a = new MainScene();
+        var b = new MainScene();
+        a.Host.FrameLength = b.Host.FrameLength = 0.01f;
+        for (int frame = 0; frame < 300; frame++)
+        {
+            a.Host.RunFrame();
+            b.Host.RunFrame();
+        }
+
+        // Each floats on its own sea and keeps its own palette, camera and builder.
+        Assert.Equal(alone, StateHash.Of(a.Scene));
+        Assert.Equal(alone, StateHash.Of(b.Scene));
+        Assert.NotSame(Inventory.instance(a.Scene), Inventory.instance(b.Scene));
+    }
 }
