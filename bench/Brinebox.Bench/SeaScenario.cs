@@ -16,8 +16,8 @@ namespace Brinebox.Bench;
 /// <remarks>
 /// The parts lie in one row, 2.5 world units apart, so that they float rather than pile. The sea is as wide as the row
 /// and has the main scene's resolution: the buoyancy of one part costs what it costs in the game, whatever the width.
-/// Buoyancy is timed between two probes that tick just before and just after all buoyant bodies; the physics step is
-/// the world's own figure for every tick. The last column counts how far the peak number of contacts rose in the
+/// Buoyancy runs in every physics tick and is timed there, between two probes that tick just before and just after all
+/// buoyant bodies; the physics step is the world's own figure for every tick. The last column counts how far the peak number of contacts rose in the
 /// steady part: the solver reuses ended contacts and allocates only for a new peak, so that garbage is its own.
 /// </remarks>
 internal sealed class SeaScenario : IScenario
@@ -54,7 +54,7 @@ internal sealed class SeaScenario : IScenario
             // Tiered compilation promotes the hot paths only after a while (and again for what it learns from them):
             // a sea of 1000 parts first, not measured, so that even the first row runs the promoted code.
             Measure(1000, resolution, ships, print: false);
-            Console.WriteLine("| N | frame ms (median) | frame ms (p99) | buoyancy µs/body/frame | physics ms/frame | buoyancy / physics | alloc B/frame (steady) | new contacts (steady) |");
+            Console.WriteLine("| N | frame ms (median) | frame ms (p99) | buoyancy µs/body/tick | physics ms/tick | buoyancy / physics | alloc B/frame (steady) | new contacts (steady) |");
             Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|");
             foreach (int n in counts)
                 Measure(n, resolution, ships, print: true);
@@ -81,7 +81,7 @@ internal sealed class SeaScenario : IScenario
         int frames = (int)MathF.Round(GameSeconds / FrameLength);
         int steadyStart = (int)MathF.Round(SteadyFrom / FrameLength);
         var frameMs = new double[frames];
-        var buoyancyUs = new double[frames];
+        var buoyancyUs = new List<double>(frames * 2);
         var stepUs = new List<double>(frames * 2);
         long steadyBytes = 0;
         // The solver keeps ended contacts for reuse and makes a new one only when more touch at once than ever
@@ -96,7 +96,7 @@ internal sealed class SeaScenario : IScenario
             host.RunFrame();
             frameMs[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-            buoyancyUs[f] = after.Buoyancy;
+            after.MoveBuoyancy(buoyancyUs);
             before.MoveSteps(stepUs);
             peakContacts = Math.Max(peakContacts, before.PeakContacts);
             if (f >= steadyStart)
@@ -107,12 +107,12 @@ internal sealed class SeaScenario : IScenario
             return;
         foreach (var g in log.Entries.GroupBy(e => e.Message))
             Console.WriteLine($"log x{g.Count()}: {g.Key}");
-        // Medians keep a stall of the machine out of the figures; the physics per frame is the median step times the
-        // steps per frame (1 or 2 at 60 frames/s, 1.67 on average).
+        // Medians keep a stall of the machine out of the figures; buoyancy and physics are per tick (1 or 2 a frame at
+        // 60 frames/s, 1.67 on average).
         double median = Median(frameMs);
         double p99 = Percentile(frameMs, 0.99);
-        double buoyancy = Median(buoyancyUs);
-        double physics = Median([.. stepUs]) * stepUs.Count / frames;
+        double buoyancy = Median([.. buoyancyUs]);
+        double physics = Median([.. stepUs]);
         Console.WriteLine($"| {count} | {median:F3} | {p99:F3} | {buoyancy / count:F3} | {physics / 1000:F3} | {buoyancy / physics:F3} | {steadyBytes / (frames - steadyStart)} | {peakContacts - steadyPeak} |");
     }
 
@@ -159,18 +159,23 @@ internal sealed class SeaScenario : IScenario
 
     /// <summary>
     /// Two of these bracket the buoyant bodies: the first starts before them and the second after, so they tick first
-    /// and last in every frame. The first also gathers the world's step time of every physics tick.
+    /// and last in every physics tick. The first also gathers the world's step time of every physics tick.
     /// </summary>
     private sealed class Probe : Component
     {
-        private long frameStart;
+        private long tickStart;
         private bool stepPending;
         private readonly List<double> steps = new(16);
+        private readonly List<double> buoyancy = new(16);
 
         public Probe? Partner { get; set; }
 
-        /// <summary>Microseconds of the buoyant bodies' frame ticks this frame (read on the second probe).</summary>
-        public double Buoyancy { get; private set; }
+        /// <summary>Hands over the microseconds of the buoyant bodies' hooks in each tick of this frame (gathered on the second probe).</summary>
+        public void MoveBuoyancy(List<double> into)
+        {
+            into.AddRange(buoyancy);
+            buoyancy.Clear();
+        }
 
         /// <summary>The most contacts any step has held so far (gathered on the first probe).</summary>
         public int PeakContacts { get; private set; }
@@ -191,26 +196,24 @@ internal sealed class SeaScenario : IScenario
 
         protected override void OnPhysicsTick()
         {
-            // A tick's hooks run before its step: the step to count here is the previous tick's.
+            long now = Stopwatch.GetTimestamp();
             if (Partner is null)
+            {
+                buoyancy.Add(Stopwatch.GetElapsedTime(tickStart, now).TotalMicroseconds);
                 return;
+            }
+            // A tick's hooks run before its step: the step to count here is the previous tick's.
             if (stepPending)
                 AddStep();
             stepPending = true;
+            Partner.tickStart = Stopwatch.GetTimestamp();
         }
 
         protected override void OnFrame()
         {
-            long now = Stopwatch.GetTimestamp();
-            if (Partner is not null)
-            {
-                if (stepPending)
-                    AddStep();
-                stepPending = false;
-                Partner.frameStart = now;
-                return;
-            }
-            Buoyancy = Stopwatch.GetElapsedTime(frameStart, now).TotalMicroseconds;
+            if (Partner is not null && stepPending)
+                AddStep();
+            stepPending = false;
         }
     }
 }
