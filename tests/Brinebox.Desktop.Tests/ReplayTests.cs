@@ -1,3 +1,9 @@
+using System.Numerics;
+using Brinebox.Engine.Hosting;
+using Brinebox.Engine.Input;
+using Brinebox.Game.Common;
+using Brinebox.Game;
+
 namespace Brinebox.Desktop.Tests;
 
 public class ReplayTests
@@ -51,5 +57,20 @@ public class ReplayTests
             StateHashOf(GameProcess.Run(["--frame-time", frameTime, "--frames", frames, "--state-hash"], home: home.Path));
 
         Assert.Equal(Hash("0.01", "600"), Hash("0.05", "120"));
+    }
+
+    [DisplayFact]
+    public void The_window_and_the_headless_host_play_a_script_to_the_same_world()
+    {
+        using var home = new TempFolder("home");
+        string script = home.Write("throw.txt", "frame-time 0.0166667\n" + Throw);
+        string window = StateHashOf(GameProcess.Run(["--frames", "300", "--input", script, "--state-hash"], home: home.Path));
+
+        var host = new HeadlessHost();
+        host.Scene.ScreenSize = new Vector2(1280, 720);
+        GameContent.Open().LoadScene(host.Scene);
+        host.Play(InputScript.Load(script), 300);
+
+        Assert.Equal(window, StateHash.Of(host.Scene).ToString());
     }
 }
