@@ -1,8 +1,8 @@
 using System.Numerics;
 using Brinebox.Engine.Hosting;
 using Brinebox.Engine.Input;
-using Brinebox.Game.Common;
 using Brinebox.Game;
+using Brinebox.Game.Common;
 
 namespace Brinebox.Desktop.Tests;
 
