@@ -12,7 +12,7 @@ public sealed class CalmOpeningTests
     [InlineData(1f / 60f)]
     [InlineData(1f / 30f)]
     [InlineData(0.1f)]
-    public void Nothing_breaks_or_goes_off_in_the_first_ten_seconds(float frameLength)
+    public void Nothing_breaks_or_goes_off_in_ten_seconds_or_600_frames(float frameLength)
     {
         var main = new MainScene();
         main.Host.FrameLength = frameLength;
@@ -22,7 +22,8 @@ public sealed class CalmOpeningTests
         Assert.NotEmpty(welds);
         Assert.True(explosives > 0);
 
-        main.Host.RunSeconds(10f);
+        // Ten seconds, and never fewer than 600 frames: a minute at 10 frames a second.
+        main.Host.RunFrames(Math.Max(600, (int)MathF.Ceiling(10f / frameLength)));
 
         var broken = welds.Where(j => j.IsBroken).Select(j => $"{j.Object.Parent?.Name}/{j.Object.Name}").ToList();
         Assert.True(broken.Count == 0, $"broke: {string.Join(", ", broken)}");
