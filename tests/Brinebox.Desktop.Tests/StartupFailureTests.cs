@@ -23,6 +23,14 @@ public class StartupFailureTests
     }
 
     [Fact]
+    public void The_sprite_test_scene_without_the_tests_content_names_the_flag_it_needs()
+    {
+        var run = GameProcess.Run(["--scene", "test-sprites", "--frames", "1"], withDisplay: false);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("--content tests/Brinebox.Desktop.Tests/TestContent", run.Errors);
+    }
+
+    [Fact]
     public void Without_a_display_the_game_says_so_instead_of_crashing()
     {
         var run = GameProcess.Run(["--frames", "1"], withDisplay: false);

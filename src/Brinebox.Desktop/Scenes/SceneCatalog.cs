@@ -1,3 +1,4 @@
+using Brinebox.Desktop.Platform;
 using Brinebox.Engine.Diagnostics;
 using Brinebox.Engine.Rendering;
 using Brinebox.Engine.SceneGraph;
@@ -13,7 +14,10 @@ internal static class SceneCatalog
     {
         switch (name)
         {
-            case "test-sprites":
+            case TestSpritesScene.Name:
+                // It draws the tests' own assets, which the game's content does not ship.
+                if (!game.Library.Has(typeof(Sprite), TestSpritesScene.Square))
+                    throw new StartupException($"the scene '{TestSpritesScene.Name}' draws the tests' content: add --content tests/Brinebox.Desktop.Tests/TestContent", ExitCodes.BadArguments);
                 return TestSpritesScene.Build(scene, game.Library);
         }
         game.LoadScene(scene, name ?? GameContent.MainScene);

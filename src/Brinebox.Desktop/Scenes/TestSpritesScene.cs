@@ -17,6 +17,12 @@ namespace Brinebox.Desktop.Scenes;
 /// </remarks>
 internal static class TestSpritesScene
 {
+    /// <summary>The name <c>--scene</c> takes for it.</summary>
+    public const string Name = "test-sprites";
+
+    /// <summary>The tests' sprite it is built from; a content folder without it cannot show the scene.</summary>
+    public const string Square = "test/square";
+
     public static readonly Rgba Background = new(0.1f, 0.3f, 0.5f);
     public static readonly Rgba Orange = new(1f, 0.5f, 0f);
     public static readonly Rgba Blue = new(0.1f, 0.2f, 1f);
@@ -30,7 +36,7 @@ internal static class TestSpritesScene
         camera.orthographicSize = 5f;
         camera.backgroundColor = Background;
 
-        var square = content.Get<Sprite>("test/square");
+        var square = content.Get<Sprite>(Square);
         Sprite(scene, "Orange", square, new(-5, 2), Orange, 0);
         Sprite(scene, "Blue", square, new(-4, 2.5f), Blue, 1);
 
