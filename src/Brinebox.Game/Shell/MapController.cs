@@ -14,7 +14,7 @@ namespace Brinebox.Game.Shell;
 /// </remarks>
 public sealed class MapController : Component
 {
-    // Each phase runs at four start scales per second of game time: 0.2375 s from full to 5 % and from 0 to 95 %.
+    // Each phase runs at four start scales per real second: 0.2375 s from full to 5 % and from 0 to 95 %.
     private const float ScalesPerSecond = 4f;
     private const float ShrunkShare = 0.05f;
     private const float GrownShare = 0.95f;
@@ -61,7 +61,7 @@ public sealed class MapController : Component
         StartTask(MapSwitcher(oldmap, maps[curMap]));
     }
 
-    // Runs on scaled frame time: with time stopped the switch stands still and the blocker stays up.
+    // Runs on real time: the backdrop is part of the shell, and a pause must never leave the blocker up over the UI.
     private IEnumerator<Wait> MapSwitcher(SceneObject oldmap, SceneObject newmap)
     {
         touchBlocker?.SetActive(true);
@@ -71,7 +71,7 @@ public sealed class MapController : Component
         {
             while (oldmap.GetChild(0).Transform.LocalScale.X > ShrunkShare * startSizes[0].X)
             {
-                Scale(oldmap, startSizes, -Time.DeltaTime * ScalesPerSecond);
+                Scale(oldmap, startSizes, -Time.RealDeltaTime * ScalesPerSecond);
                 yield return Wait.NextFrame;
             }
         }
@@ -91,7 +91,7 @@ public sealed class MapController : Component
         // The first grow step comes in the frame in which the old map went away.
         while (newmap.GetChild(0).Transform.LocalScale.X < GrownShare * startSizes[0].X)
         {
-            Scale(newmap, startSizes, Time.DeltaTime * ScalesPerSecond);
+            Scale(newmap, startSizes, Time.RealDeltaTime * ScalesPerSecond);
             yield return Wait.NextFrame;
         }
         Restore(newmap, startSizes);

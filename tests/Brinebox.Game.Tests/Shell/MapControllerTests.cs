@@ -145,22 +145,19 @@ public class MapControllerTests
     }
 
     [Fact]
-    public void With_time_stopped_the_switch_stands_still_and_the_blocker_stays_up()
+    public void With_time_stopped_the_switch_still_ends_and_takes_the_blocker_down()
     {
-        var map = Map("Day", new Vector3(2f, 2f, 1f));
-        Map("Night", Vector3.One);
+        Map("Day", new Vector3(2f, 2f, 1f));
+        var night = Map("Night", Vector3.One);
         var controller = Controller();
-        controller.SwitchMap(true);
-        host.RunFrame();
-
         host.Scene.Clock.TimeScale = 0f;
-        host.RunSeconds(2f);
-        Assert.Equal(new Vector3(1f, 1f, 0.5f), map.GetChild(0).Transform.LocalScale);
-        Assert.True(blocker.ActiveSelf);
+        controller.SwitchMap(true);
 
-        host.Scene.Clock.TimeScale = 1f;
         host.RunSeconds(1f);
+
+        // A pause freezes the world, never the shell: the buttons answer again.
         Assert.False(blocker.ActiveSelf);
         Assert.Equal(1, controller.curMap);
+        Assert.Equal(Vector3.One, night.GetChild(0).Transform.LocalScale);
     }
 }
