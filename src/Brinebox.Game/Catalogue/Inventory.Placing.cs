@@ -89,6 +89,10 @@ public sealed partial class Inventory
         // Dropped from any height, it must reach the sea whole.
         if (copy.GetComponentsInChildren<FixedJoint>(includeInactive: true).Count > 0)
             copy.AddComponent<SplashdownGuard>();
+        // A drop is not a grab: while placing goes on, a tap on this copy drops another instead of dragging it.
+        if (placing)
+            foreach (var draggable in copy.GetComponentsInChildren<DraggableRB>(includeInactive: true))
+                draggable.Enabled = false;
         copy.SetActive(true);
     }
 }

@@ -33,6 +33,26 @@ public sealed class CataloguePanelTests : MainSceneTest
     }
 
     [Fact]
+    public void While_placing_a_tap_on_a_copy_just_dropped_drops_another_and_drags_nothing()
+    {
+        OpenCatalogue();
+        main.Host.Click(Button(1).GetComponent<Button>()!);
+        main.Host.TapWorld(new Vector2(0f, 1f));
+        main.Host.RunSeconds(3f);
+        var first = Assert.Single(Sloops());
+        var hull = first.GetComponentsInChildren<DraggableRB>().First();
+
+        main.Host.PointerDown(main.Host.WorldToScreen(hull.GetComponent<RigidBody>()!.Position));
+        main.Host.RunSeconds(0.5f);
+
+        Assert.Equal(2, Sloops().Count);
+        Assert.All(first.GetComponentsInChildren<DraggableRB>(), d => Assert.False(d.dragging));
+        main.Host.PointerUp();
+        main.Host.Click(main.Get("UI/Stop Button").GetComponent<Button>()!);
+        Assert.All(first.GetComponentsInChildren<DraggableRB>(), d => Assert.True(d.Enabled));
+    }
+
+    [Fact]
     public void Choosing_the_sloop_drops_one_at_each_tap_in_the_sea_until_Done()
     {
         var done = main.Get("UI/Stop Button");
