@@ -4,13 +4,16 @@ using Brinebox.Engine.SceneGraph;
 namespace Brinebox.Game.Shell;
 
 /// <summary>
-/// The language of the scene's texts, Russian or English: chosen at every start from the device's language,
-/// switched by UI controls, kept in the preferences store where every text reads it.
+/// The language of the scene's texts, Russian or English: the player's last choice, or the device's language until
+/// the player makes one; switched by UI controls, kept in the preferences store where every text reads it.
 /// </summary>
 public sealed class LanguageManager : Component
 {
-    /// <summary>The store key of the language, "RU" or "ENG".</summary>
+    /// <summary>The store key of the language on show, "RU" or "ENG".</summary>
     public const string LanguageKey = "Language";
+
+    /// <summary>The store key of the language the player chose with a control, kept across starts.</summary>
+    public const string ChoiceKey = "LanguageChoice";
 
     public const string Russian = "RU";
     public const string English = "ENG";
@@ -33,11 +36,11 @@ public sealed class LanguageManager : Component
     protected override void OnCreate()
     {
         Scene.Publish(this);
-        // Every start follows the device again; an earlier choice does not carry over.
-        if (Scene.SystemLanguage == "ru")
-            ChangeLanguageToRU();
+        string choice = Scene.Preferences.GetString(ChoiceKey, "");
+        if (choice is Russian or English)
+            ChangeLanguage(choice);
         else
-            ChangeLanguageToENG();
+            ChangeLanguage(Scene.SystemLanguage == "ru" ? Russian : English);
     }
 
     protected override void OnRemove()
@@ -45,11 +48,17 @@ public sealed class LanguageManager : Component
         Scene.Unpublish(this);
     }
 
-    /// <summary>Switches every text to Russian.</summary>
-    public void ChangeLanguageToRU() => ChangeLanguage(Russian);
+    /// <summary>Switches every text to Russian and remembers the choice.</summary>
+    public void ChangeLanguageToRU() => Choose(Russian);
 
-    /// <summary>Switches every text to English.</summary>
-    public void ChangeLanguageToENG() => ChangeLanguage(English);
+    /// <summary>Switches every text to English and remembers the choice.</summary>
+    public void ChangeLanguageToENG() => Choose(English);
+
+    private void Choose(string language)
+    {
+        Scene.Preferences.SetString(ChoiceKey, language);
+        ChangeLanguage(language);
+    }
 
     private void ChangeLanguage(string language)
     {

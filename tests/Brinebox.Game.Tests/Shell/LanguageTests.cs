@@ -13,7 +13,6 @@ public sealed class LanguageTests
     private readonly FontAsset en = new("en", "sans-serif");
     private readonly Preferences prefs = Preferences.InMemory();
 
-
     private (HeadlessHost host, LanguageManager manager) Start(string system)
     {
         var host = new HeadlessHost();
@@ -43,11 +42,27 @@ public sealed class LanguageTests
     [InlineData("ru", "RU")]
     [InlineData("uk", "ENG")]
     [InlineData("de", "ENG")]
-    public void The_device_language_decides_at_every_start_whatever_was_chosen_before(string system, string expected)
+    public void Until_the_player_chooses_the_device_language_decides_at_every_start(string system, string expected)
     {
         prefs.SetString("Language", expected == "RU" ? "ENG" : "RU");
         Start(system);
         Assert.Equal(expected, prefs.GetString("Language"));
+    }
+
+    [Theory]
+    [InlineData("ru", "ENG")]
+    [InlineData("en", "RU")]
+    public void The_players_choice_is_kept_for_the_next_start_whatever_the_device_says(string system, string chosen)
+    {
+        var (_, manager) = Start(system);
+        if (chosen == "RU")
+            manager.ChangeLanguageToRU();
+        else
+            manager.ChangeLanguageToENG();
+
+        Start(system);
+
+        Assert.Equal(chosen, prefs.GetString("Language"));
     }
 
     [Theory]
