@@ -23,6 +23,16 @@ internal sealed class InputReader
         (KeyboardKey.F11, Key.F11),
         (KeyboardKey.F12, Key.F12),
         (KeyboardKey.Escape, Key.Escape),
+        (KeyboardKey.Home, Key.Home),
+    ];
+
+    // Held, these repeat at the keyboard's rate: each repeat pans the view one more step.
+    private static readonly (KeyboardKey Key, Key As)[] repeating =
+    [
+        (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down),
     ];
 
     private readonly InputFrame frame = new();
@@ -79,6 +89,7 @@ internal sealed class InputReader
         frame.PrimaryUp = Raylib.IsMouseButtonReleased(MouseButton.Left);
         frame.PrimaryHeld = Raylib.IsMouseButtonDown(MouseButton.Left) || frame.PrimaryDown;
         frame.Wheel = Raylib.GetMouseWheelMove();
+        frame.PanHeld = Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonDown(MouseButton.Middle);
         frame.Touches.Clear();
         ReadTouches();
         if (frame.Touches.Count == 0)
@@ -95,6 +106,9 @@ internal sealed class InputReader
         frame.KeysPressed.Clear();
         foreach (var (key, engineKey) in keys)
             if (Raylib.IsKeyPressed(key))
+                frame.KeysPressed.Add(engineKey);
+        foreach (var (key, engineKey) in repeating)
+            if (Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key))
                 frame.KeysPressed.Add(engineKey);
         // Layouts that put '+' elsewhere still send the character.
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())

@@ -122,4 +122,7 @@ public sealed class HeadlessHost
 
     /// <summary>Turns the wheel for the next frame.</summary>
     public void Scroll(float amount) => next.Wheel += amount;
+
+    /// <summary>Holds the pan button (right or middle) from the next frame on, or lets it go.</summary>
+    public void HoldPan(bool held) => next.PanHeld = held;
 }

@@ -20,6 +20,9 @@ public sealed class InputFrame
     /// <summary>Wheel movement this frame, positive away from the user.</summary>
     public float Wheel { get; set; }
 
+    /// <summary>Whether the pan button (the right or the middle mouse button) is held this frame.</summary>
+    public bool PanHeld { get; set; }
+
     /// <summary>Fingers this frame (the primary pointer is finger 0).</summary>
     public List<Touch> Touches { get; } = [];
 
@@ -34,6 +37,7 @@ public sealed class InputFrame
         PrimaryHeld = other.PrimaryHeld;
         PrimaryUp = other.PrimaryUp;
         Wheel = other.Wheel;
+        PanHeld = other.PanHeld;
         Touches.Clear();
         Touches.AddRange(other.Touches);
         KeysPressed.Clear();

@@ -17,6 +17,7 @@ public sealed class InputRecorder
     private readonly Func<Vector2, Vector2> toScript;
     private Vector2 pointer;
     private bool held;
+    private bool panHeld;
 
     /// <summary>Starts a recording of frames of a length in seconds.</summary>
     /// <param name="frameTime">The frame length every frame is run at, seconds.</param>
@@ -72,6 +73,14 @@ public sealed class InputRecorder
                 Line(at, "up");
                 held = false;
             }
+        }
+        if (input.PanHeld != panHeld)
+        {
+            if (input.PanHeld)
+                Line(at, "pan-down", to);
+            else
+                Line(at, "pan-up");
+            panHeld = input.PanHeld;
         }
         // In the order the frame has them, so a replayed frame lists its keys in the same order.
         foreach (var key in input.KeysPressed)

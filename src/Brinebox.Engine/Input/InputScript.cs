@@ -7,7 +7,8 @@ namespace Brinebox.Engine.Input;
 /// <remarks>
 /// One event a line, "FRAME EVENT ARGS", frames counted from 1; '#' starts a comment:
 /// "move X Y", "down X Y", "up [X Y]", "tap X Y" (down, then up the next frame), "key NAME"
-/// (space, plus, minus, f3, f11, f12, escape), "wheel AMOUNT". Positions are window pixels; the host maps them
+/// (space, plus, minus, f3, f11, f12, escape, home, left, right, up, down), "wheel AMOUNT", and "pan-down X Y" /
+/// "pan-up" for the pan button (right or middle). Positions are window pixels; the host maps them
 /// to screen pixels as each frame is played, since the window may change size on the way. A line
 /// "frame-time SECONDS" (recordings start with one) gives the frame length the events were taken at.
 /// </remarks>
@@ -22,6 +23,7 @@ public sealed class InputScript
     private Vector2 pointer;
     private Vector2 lastScreen;
     private bool held;
+    private bool panHeld;
     private int played;
 
     private InputScript(Func<Vector2, Vector2>? toScreen) => this.toScreen = toScreen ?? (static p => p);
@@ -33,6 +35,8 @@ public sealed class InputScript
         Up,
         Key,
         Wheel,
+        PanDown,
+        PanUp,
     }
 
     /// <summary>The last frame that has an event.</summary>
@@ -92,7 +96,7 @@ public sealed class InputScript
     private void Rewind()
     {
         pointer = lastScreen = Vector2.Zero;
-        held = false;
+        held = panHeld = false;
         played = 0;
     }
 
@@ -106,6 +110,7 @@ public sealed class InputScript
             foreach (var e in list)
                 Apply(e);
         frame.PrimaryHeld = held || frame.PrimaryDown;
+        frame.PanHeld = panHeld;
         var at = toScreen(pointer);
         frame.PointerPosition = at;
         // Finger 0 follows the primary button as the device reader reports it: a held pointer that did not move is stationary.
@@ -141,6 +146,13 @@ public sealed class InputScript
                 break;
             case Verb.Wheel:
                 frame.Wheel += e.Amount;
+                break;
+            case Verb.PanDown:
+                pointer = e.At;
+                panHeld = true;
+                break;
+            case Verb.PanUp:
+                panHeld = false;
                 break;
         }
     }
@@ -185,8 +197,14 @@ public sealed class InputScript
                 float amount = parts.Length == 3 ? Number(parts[2]) : throw new FormatException("'wheel' takes one amount");
                 Add(at, new(Verb.Wheel, default, false, default, amount));
                 break;
+            case "pan-down":
+                Add(at, new(Verb.PanDown, Point(parts), true, default, 0f));
+                break;
+            case "pan-up":
+                Add(at, new(Verb.PanUp, default, false, default, 0f));
+                break;
             default:
-                throw new FormatException($"unknown event '{parts[1]}' (move, down, up, tap, key or wheel)");
+                throw new FormatException($"unknown event '{parts[1]}' (move, down, up, tap, key, wheel, pan-down or pan-up)");
         }
     }
 

@@ -22,6 +22,9 @@ public sealed class InputState
     /// <summary>Wheel movement this frame.</summary>
     public float Wheel => frame.Wheel;
 
+    /// <summary>Whether the pan button (the right or the middle mouse button) is held.</summary>
+    public bool PanHeld => frame.PanHeld;
+
     /// <summary>Number of fingers this frame.</summary>
     public int TouchCount => frame.Touches.Count;
 

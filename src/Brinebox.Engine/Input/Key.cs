@@ -10,4 +10,9 @@ public enum Key
     F11,
     F12,
     Escape,
+    Home,
+    Left,
+    Right,
+    Up,
+    Down,
 }

@@ -4,7 +4,7 @@ namespace Brinebox.Engine.Input;
 internal static class KeyNames
 {
     /// <summary>The names a script may use, for messages.</summary>
-    public const string Known = "space, plus, minus, f3, f11, f12, escape";
+    public const string Known = "space, plus, minus, f3, f11, f12, escape, home, left, right, up, down";
 
     /// <summary>The name a recording writes for a key.</summary>
     public static string Of(Key key) => key switch
@@ -16,6 +16,11 @@ internal static class KeyNames
         Key.F11 => "f11",
         Key.F12 => "f12",
         Key.Escape => "escape",
+        Key.Home => "home",
+        Key.Left => "left",
+        Key.Right => "right",
+        Key.Up => "up",
+        Key.Down => "down",
         _ => throw new ArgumentOutOfRangeException(nameof(key), key, "the key has no name in scripts"),
     };
 
@@ -29,6 +34,11 @@ internal static class KeyNames
         "f11" => Key.F11,
         "f12" => Key.F12,
         "escape" or "esc" => Key.Escape,
+        "home" => Key.Home,
+        "left" => Key.Left,
+        "right" => Key.Right,
+        "up" => Key.Up,
+        "down" => Key.Down,
         _ => null,
     };
 }

@@ -26,7 +26,12 @@ public sealed partial class Inventory
     private IEnumerator editGoAnim()
     {
         float boost = 0f;
-        CameraMover.Instance(Scene)?.ChangeZoom(EditorZoom);
+        // From wherever the player steered the view, the editor opens straight above the start view.
+        if (CameraMover.Instance(Scene) is { } mover)
+        {
+            mover.Home();
+            mover.ChangeZoom(EditorZoom);
+        }
         float startY = Transform.Position.Y;
         while (Transform.Position.Y < EditorHeight)
         {

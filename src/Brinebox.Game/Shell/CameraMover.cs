@@ -1,15 +1,31 @@
 using System.Globalization;
+using System.Numerics;
 using Brinebox.Engine.Diagnostics;
+using Brinebox.Engine.Input;
 using Brinebox.Engine.Rendering;
 using Brinebox.Engine.SceneGraph;
+using Brinebox.Engine.Ui;
+using Brinebox.Game.Water;
 
 namespace Brinebox.Game.Shell;
 
-/// <summary>Zooms the game camera between its start size and (1 + <see cref="MaxZoom"/>) times it, keeping the bottom of the view at one height.</summary>
+/// <summary>
+/// Steers the game camera over the sea: the zoom control (between its start size and (1 + <see cref="MaxZoom"/>)
+/// times it), the mouse wheel about the pointer, dragging with the pan button, the arrow keys, and Home back to the
+/// start view. The view stays over the sea: its bottom between the sea's floor and <see cref="riseLimit"/> above it,
+/// its sides within the sea's (a view wider than the sea stays where it started).
+/// </summary>
 public sealed class CameraMover : Component
 {
     // World height of the view's bottom edge at every zoom: a little above the sea's floor, so the sea always fills the foot of the view.
     private const float ViewBottom = -4.25f;
+
+    /// <summary>The zoom value of the start view.</summary>
+    public const float StartZoomValue = 50f;
+
+    // Zoom value per notch of the wheel, and the share of the view one arrow press moves it.
+    private const float WheelStep = 5f;
+    private const float KeyStep = 0.1f;
 
     /// <summary>The live instance.</summary>
     public static CameraMover? Instance(Scene scene) => scene.Published<CameraMover>();
@@ -23,6 +39,21 @@ public sealed class CameraMover : Component
     /// <summary>How far the zoom reaches out: at zoom value 0 the size is (1 + this) × <see cref="startZoom"/>.</summary>
     public float MaxZoom = 3f;
 
+    /// <summary>How far, in world units, the bottom of the view may rise above the sea's floor.</summary>
+    public float riseLimit = 3f;
+
+    /// <summary>The zoom value on show, 0 (furthest out) to 100 (the start size).</summary>
+    [RuntimeState] public float zoomValue = StartZoomValue;
+
+    /// <summary>Where the view was moved to: x of its middle from the start, y of its bottom above the sea's floor.</summary>
+    [RuntimeState] public Vector2 pan;
+
+    private float startX;
+    private float liftStartY;
+    private Slider? slider;
+    private bool panning;
+    private Vector2 panFrom;
+
     protected override void OnCreate() => Scene.Publish(this);
 
     protected override void OnStart()
@@ -31,18 +62,115 @@ public sealed class CameraMover : Component
         if (camera is null)
             return;
         startZoom = camera.orthographicSize;
-        ChangeZoom(50f);
+        startX = camera.Transform.Position.X;
+        liftStartY = Object.Parent?.Transform.Position.Y ?? 0f;
+        slider = ZoomSlider();
+        ChangeZoom(StartZoomValue);
+    }
+
+    protected override void OnFrame()
+    {
+        if (camera is null || !AtSea)
+        {
+            panning = false;
+            return;
+        }
+        var input = Scene.Input;
+        var pointer = input.PointerPosition;
+        // Lists under the pointer keep the wheel for scrolling.
+        if (input.Wheel != 0f && !Scene.Ui.IsPointerOverUi())
+            ZoomAbout(pointer, zoomValue + input.Wheel * WheelStep);
+        if (input.PanHeld)
+        {
+            if (panning)
+                MoveBy((pointer - panFrom) * camera.UnitsPerPixel * new Vector2(-1f, 1f));
+            panning = true;
+            panFrom = pointer;
+        }
+        else
+        {
+            panning = false;
+        }
+        float height = camera.orthographicSize * 2f;
+        var step = new Vector2(height * camera.Aspect, height) * KeyStep;
+        if (input.WasPressed(Key.Left))
+            MoveBy(new Vector2(-step.X, 0f));
+        if (input.WasPressed(Key.Right))
+            MoveBy(new Vector2(step.X, 0f));
+        if (input.WasPressed(Key.Up))
+            MoveBy(new Vector2(0f, step.Y));
+        if (input.WasPressed(Key.Down))
+            MoveBy(new Vector2(0f, -step.Y));
+        if (input.WasPressed(Key.Home))
+            Home();
     }
 
     /// <summary>Zooms from 0 (furthest out) to 100 (the start size); the control's range keeps the value there.</summary>
     public void ChangeZoom(float _zoomValue)
     {
         Log.Info("ChangeedZoom to " + _zoomValue.ToString(CultureInfo.InvariantCulture), this);
+        zoomValue = _zoomValue;
+        slider?.SetValueWithoutNotify(_zoomValue);
+        Apply();
+    }
+
+    /// <summary>Back to the start view: the start zoom, not moved.</summary>
+    public void Home()
+    {
+        pan = Vector2.Zero;
+        ChangeZoom(StartZoomValue);
+    }
+
+    // The view is the player's to steer only down at the sea, not while the builder lifts it or is open.
+    private bool AtSea => Object.Parent is not { } lift || MathF.Abs(lift.Transform.Position.Y - liftStartY) < 0.001f;
+
+    private float SizeAt(float value) => startZoom * (MaxZoom + 1f - MaxZoom * value / 100f);
+
+    // A new zoom that keeps the world point under the pointer where it is on the screen.
+    private void ZoomAbout(Vector2 screen, float value)
+    {
+        value = Math.Clamp(value, 0f, 100f);
+        var world = camera!.ScreenToWorld(screen);
+        var at = camera.Transform.Position;
+        float ratio = SizeAt(value) / camera.orthographicSize;
+        float x = world.X - (world.X - at.X) * ratio;
+        float y = world.Y - (world.Y - at.Y) * ratio;
+        pan = new Vector2(x - startX, y - SizeAt(value) - ViewBottom);
+        ChangeZoom(value);
+    }
+
+    private void MoveBy(Vector2 world)
+    {
+        pan += world;
+        Apply();
+    }
+
+    private void Apply()
+    {
         if (camera is null)
             return;
-        float size = startZoom * (MaxZoom + 1f - MaxZoom * _zoomValue / 100f);
+        float size = SizeAt(zoomValue);
+        var (left, right) = SeaReach(size * camera.Aspect);
+        pan = new Vector2(Math.Clamp(pan.X, left, right), Math.Clamp(pan.Y, 0f, riseLimit));
         camera.orthographicSize = size;
         var at = camera.Transform.Position;
-        camera.Transform.Position = new(at.X, size + ViewBottom, at.Z);
+        camera.Transform.Position = new(startX + pan.X, size + ViewBottom + pan.Y, at.Z);
     }
+
+    // How far left and right of the start the middle of a view this wide may go and keep the sea under all of it.
+    private (float Left, float Right) SeaReach(float halfWidth)
+    {
+        float min = float.PositiveInfinity, max = float.NegativeInfinity;
+        foreach (var water in WaterBody.waterBodies(Scene))
+        {
+            min = MathF.Min(min, water.bounds.Min.X);
+            max = MathF.Max(max, water.bounds.Max.X);
+        }
+        float left = min + halfWidth - startX, right = max - halfWidth - startX;
+        return left <= right ? (left, right) : (0f, 0f);
+    }
+
+    // The control that drives this camera's zoom: the slider bound to ChangeZoom, so it can show a zoom made otherwise.
+    private Slider? ZoomSlider() =>
+        Scene.FindAll<Slider>().FirstOrDefault(s => s.onValueChanged.bindings.Exists(b => b.target == this && b.method == nameof(ChangeZoom)));
 }
