@@ -72,4 +72,20 @@ public sealed class LoggerAndTutorialTests
         Assert.True(Show("Sea").Object.IsRemoved);
         Assert.False(Show("").Object.IsRemoved);
     }
+
+    [Fact]
+    public void The_statistics_holder_only_marks_its_debugging_text_and_starts_nothing()
+    {
+        var text = host.Scene.CreateObject("Debug").AddComponent<PlainText>();
+        text.text = "start";
+        var holder = new SceneObject("Analytics").AddComponent<AnalyticsManager>();
+        holder.debT = text;
+        host.Scene.Add(holder.Object);
+        // Without a text it has nothing to mark.
+        host.Scene.CreateObject("Bare").AddComponent<AnalyticsManager>();
+        host.RunFrame();
+
+        Assert.Equal("start" + AnalyticsManager.StartMarker, text.text);
+        Assert.False(holder.initialized);
+    }
 }
