@@ -35,9 +35,15 @@ public class InputScriptRunTests
         string with = Path.Combine(home, "with.png"), without = Path.Combine(home, "without.png");
         Assert.Equal(0, RunScript("2 key f3\n", home, "--frames", "4", "--screenshot", with).ExitCode);
         Assert.Equal(0, RunScript("2 key f3\n3 key f3\n", home, "--frames", "4", "--screenshot", without).ExitCode);
-        // The figures line sits in a dark band at the top left.
-        Assert.True(Picture.Load(with).Ink(4, 4, 200, 24, Background).Count > 1000);
-        Assert.Empty(Picture.Load(without).Ink(4, 4, 200, 24, Background));
+        // The figures line sits in a dark band in the middle of the foot of the screen, clear of the corner controls.
+        var (shown, hidden) = (Picture.Load(with), Picture.Load(without));
+        int changed = 0;
+        for (int y = 360 - 26; y < 360 - 6; y++)
+            for (int x = 260; x < 380; x++)
+                if (!Picture.Near(shown.At(x, y), hidden.At(x, y)))
+                    changed++;
+        Assert.True(changed > 1000, $"only {changed} pixels changed");
+        Assert.Empty(shown.Ink(4, 4, 200, 24, Background));
     }
 
     [DisplayFact]

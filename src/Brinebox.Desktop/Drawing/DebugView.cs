@@ -21,7 +21,10 @@ internal static class DebugView
         }
         string figures = string.Create(CultureInfo.InvariantCulture,
             $"{Raylib.GetFPS()} fps  {drawn} renderers  {scene.Debug.Lines.Count} lines  time scale {scene.Clock.TimeScale:0.##}");
-        Raylib.DrawRectangle(4, 4, Raylib.MeasureText(figures, 16) + 12, 24, new Color(0, 0, 0, 160));
-        Raylib.DrawText(figures, 10, 8, 16, Color.RayWhite);
+        // At the foot of the screen, in the middle: between the corner controls, over nothing the player presses.
+        int width = Raylib.MeasureText(figures, 16) + 12;
+        int x = (Raylib.GetRenderWidth() - width) / 2, y = Raylib.GetRenderHeight() - 28;
+        Raylib.DrawRectangle(x, y, width, 24, new Color(0, 0, 0, 160));
+        Raylib.DrawText(figures, x + 6, y + 4, 16, Color.RayWhite);
     }
 }
