@@ -5,10 +5,18 @@ using Brinebox.Engine.Ui;
 
 namespace Brinebox.Game.Shell;
 
-/// <summary>Shows a short message in a panel of its own and hides it 2.5 seconds of real time after the last one.</summary>
+/// <summary>
+/// The message line: shows short messages one after another in a panel of its own, each for 2.5 seconds of real
+/// time, and hides the panel after the last. Messages that come while one is on show wait their turn.
+/// </summary>
+/// <remarks>
+/// A message in both languages shows in the current one. A message equal to the one on show or last in line is not
+/// queued again (a button pressed twice says it once); the queue keeps the newest few.
+/// </remarks>
 public sealed class Logger : Component
 {
     private const float ShowSeconds = 2.5f;
+    private const int MostWaiting = 4;
 
     /// <summary>The live logger.</summary>
     public static Logger? instance(Scene scene) => scene.Published<Logger>();
@@ -18,6 +26,9 @@ public sealed class Logger : Component
 
     /// <summary>The message text inside the panel.</summary>
     public TextLabel? logText;
+
+    private readonly Queue<string> waiting = new();
+    private string? showing;
 
     protected override void OnCreate()
     {
@@ -30,20 +41,33 @@ public sealed class Logger : Component
         Scene.Unpublish(this);
     }
 
-    /// <summary>Shows a message, replacing the one on show and restarting the wait.</summary>
+    /// <summary>Shows a message now, or after those already in line.</summary>
     public void LogMessage(string msg)
     {
-        StopAllTasks();
-        canvasGo?.SetActive(true);
-        if (logText is not null)
-            logText.text = msg;
-        StartTask(logDisabler());
+        if (msg == showing && waiting.Count == 0 || waiting.Count > 0 && waiting.Last() == msg)
+            return;
+        waiting.Enqueue(msg);
+        while (waiting.Count > MostWaiting)
+            waiting.Dequeue();
+        if (showing is null)
+            StartTask(logDisabler());
     }
+
+    /// <summary>Shows a message given in both languages, in the current one.</summary>
+    public void Say(string english, string russian) => LogMessage(TextLanguage.InCurrentLanguage(Scene, english, russian));
 
     // Real seconds, so a paused game still clears its messages.
     private IEnumerator logDisabler()
     {
-        yield return Wait.ForRealSeconds(ShowSeconds);
+        while (waiting.TryDequeue(out var next))
+        {
+            showing = next;
+            canvasGo?.SetActive(true);
+            if (logText is not null)
+                logText.text = next;
+            yield return Wait.ForRealSeconds(ShowSeconds);
+        }
+        showing = null;
         canvasGo?.SetActive(false);
     }
 }

@@ -34,10 +34,17 @@ public sealed class TextLanguage : Component
 
     protected override void OnStart() => RefreshText();
 
+    /// <summary>Whether the scene's texts show in Russian now.</summary>
+    public static bool IsRussian(Scene scene) =>
+        scene.Preferences.GetString(LanguageManager.LanguageKey, LanguageManager.English) == LanguageManager.Russian;
+
+    /// <summary>The wording of the language on show.</summary>
+    public static string InCurrentLanguage(Scene scene, string english, string russian) => IsRussian(scene) ? russian : english;
+
     /// <summary>Shows the wording, font and size of the language in the store.</summary>
     public void RefreshText()
     {
-        bool russian = Scene.Preferences.GetString(LanguageManager.LanguageKey, LanguageManager.English) == LanguageManager.Russian;
+        bool russian = IsRussian(Scene);
         if (GetComponent<TextLabel>() is { } label && !KeepFont)
         {
             // Without a manager there are no language fonts to take: the label keeps its own.

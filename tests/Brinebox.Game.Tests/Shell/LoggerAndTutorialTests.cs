@@ -11,7 +11,6 @@ public sealed class LoggerAndTutorialTests
     private const float Frame = 0.1f;
     private readonly HeadlessHost host = new(frameLength: Frame);
 
-
     private (Logger logger, SceneObject panel, TextLabel text) AddLogger()
     {
         var panel = host.Scene.CreateObject("Log panel");
@@ -24,20 +23,43 @@ public sealed class LoggerAndTutorialTests
     }
 
     [Fact]
-    public void A_second_message_replaces_the_first_and_the_panel_hides_2_5_s_after_it()
+    public void Messages_wait_their_turn_each_shows_2_5_s_and_the_panel_hides_after_the_last()
     {
         var (logger, panel, text) = AddLogger();
         Assert.Same(logger, Logger.instance(host.Scene));
         Assert.False(panel.ActiveSelf);
 
         logger.LogMessage("first");
-        host.RunSeconds(2f);
+        host.RunSeconds(1f);
         logger.LogMessage("second");
+        // Pressed again at once: said once.
+        logger.LogMessage("second");
+        Assert.Equal("first", text.text);
+        host.RunSeconds(1.6f);
         Assert.Equal("second", text.text);
-        host.RunSeconds(2.4f);
+        // Up from 2.5 s to 5 s.
+        host.RunSeconds(2.2f);
         Assert.True(panel.ActiveSelf);
-        host.RunSeconds(0.2f);
+        Assert.Equal("second", text.text);
+        host.RunSeconds(0.4f);
         Assert.False(panel.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("ru", "Море")]
+    [InlineData("en", "Sea")]
+    public void A_message_in_both_languages_shows_only_in_the_current_one(string system, string shown)
+    {
+        host.Scene.SystemLanguage = system;
+        host.Scene.CreateObject("Language").AddComponent<LanguageManager>();
+        var (_, _, text) = AddLogger();
+        var message = host.Scene.CreateObject("Hint").AddComponent<Message>();
+        (message._textENG, message._textRU) = ("Sea", "Море");
+
+        message.Show();
+        host.RunFrame();
+
+        Assert.Equal(shown, text.text);
     }
 
     [Fact]
