@@ -110,4 +110,24 @@ public sealed class LoggerAndTutorialTests
         Assert.Equal("start" + AnalyticsManager.StartMarker, text.text);
         Assert.False(holder.initialized);
     }
+
+    [Theory]
+    [InlineData(0f, false, "Paused")]
+    [InlineData(0f, true, "Пауза")]
+    [InlineData(0.2f, false, "×0.2")]
+    [InlineData(0.6f, true, "×0,6")]
+    [InlineData(1f, false, "×1")]
+    public void The_time_badge_says_paused_or_the_speed_in_the_current_language(float scale, bool russian, string expected)
+    {
+        host.Scene.SystemLanguage = russian ? "ru" : "en";
+        host.Scene.CreateObject("Language").AddComponent<LanguageManager>();
+        var label = host.Scene.CreateObject("Badge").AddComponent<TextLabel>();
+        label.Object.AddComponent<TimeBadge>();
+        // Steps of 0.2 from the keys leave a scale a hair off its tenth.
+        host.Scene.Clock.TimeScale = scale + 1e-6f * (scale > 0f ? 1f : 0f);
+
+        host.RunFrame();
+
+        Assert.Equal(expected, label.text);
+    }
 }
