@@ -53,15 +53,8 @@ internal sealed class GameRunner : IDisposable
         bool unpaced = options.FrameTime is not null;
         var recorder = options.RecordPath is not null ? new InputRecorder(frameTime!.Value, InputReader.ToWindow) : null;
 
-        // Components read the settings and the device's language as the scene loads, so both come first.
-        var scene = new Scene
-        {
-            ScreenSize = new(options.Width, options.Height),
-            Preferences = Preferences.ForUser(folders),
-            SystemLanguage = DeviceLanguage.Detect(),
-        };
         // Bad content stops the game before a window flashes up.
-        SceneCatalog.Build(scene, options.Scene, game);
+        var scene = NewScene(game, new(options.Width, options.Height));
 
         RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -100,8 +93,14 @@ internal sealed class GameRunner : IDisposable
                 loop.RunFrame(frameTime ?? GameWindow.FrameTime, input, () => Draw(scene, input));
                 audio.Sync(scene);
                 HostKeys(scene, input, before: false);
-                if (last)
+                if (last || scene.HostRequest == HostRequest.Quit)
                     break;
+                if (scene.HostRequest == HostRequest.Restart)
+                {
+                    scene = NewScene(game, window.RenderSize);
+                    scene.Audio.DeviceAvailable = audio.Ready;
+                    loop = new GameLoop(scene);
+                }
             }
         }
         finally
@@ -114,6 +113,19 @@ internal sealed class GameRunner : IDisposable
         if (options.StateHash)
             Console.Out.WriteLine(StateHash.Of(scene).ToString());
         return ExitCodes.Ok;
+    }
+
+    // Components read the settings and the device's language as the scene loads, so both come first.
+    private Scene NewScene(GameContent game, System.Numerics.Vector2 screen)
+    {
+        var scene = new Scene
+        {
+            ScreenSize = screen,
+            Preferences = Preferences.ForUser(folders),
+            SystemLanguage = DeviceLanguage.Detect(),
+        };
+        SceneCatalog.Build(scene, options.Scene, game);
+        return scene;
     }
 
     public void Dispose()

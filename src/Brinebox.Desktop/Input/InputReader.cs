@@ -19,6 +19,7 @@ internal sealed class InputReader
         (KeyboardKey.KpAdd, Key.Plus),
         (KeyboardKey.Minus, Key.Minus),
         (KeyboardKey.KpSubtract, Key.Minus),
+        (KeyboardKey.F1, Key.F1),
         (KeyboardKey.F3, Key.F3),
         (KeyboardKey.F11, Key.F11),
         (KeyboardKey.F12, Key.F12),

@@ -10,6 +10,7 @@ public enum Key
     F11,
     F12,
     Escape,
+    F1,
     Home,
     Left,
     Right,

@@ -4,7 +4,7 @@ namespace Brinebox.Engine.Input;
 internal static class KeyNames
 {
     /// <summary>The names a script may use, for messages.</summary>
-    public const string Known = "space, plus, minus, f3, f11, f12, escape, home, left, right, up, down";
+    public const string Known = "space, plus, minus, f1, f3, f11, f12, escape, home, left, right, up, down";
 
     /// <summary>The name a recording writes for a key.</summary>
     public static string Of(Key key) => key switch
@@ -16,6 +16,7 @@ internal static class KeyNames
         Key.F11 => "f11",
         Key.F12 => "f12",
         Key.Escape => "escape",
+        Key.F1 => "f1",
         Key.Home => "home",
         Key.Left => "left",
         Key.Right => "right",
@@ -34,6 +35,7 @@ internal static class KeyNames
         "f11" => Key.F11,
         "f12" => Key.F12,
         "escape" or "esc" => Key.Escape,
+        "f1" => Key.F1,
         "home" => Key.Home,
         "left" => Key.Left,
         "right" => Key.Right,

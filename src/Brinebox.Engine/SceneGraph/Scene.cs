@@ -43,6 +43,19 @@ public sealed partial class Scene
     /// <summary>Frames per second the game asks the host for.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>What the game asked of its host at the end of this frame: nothing, to quit, or to start afresh.</summary>
+    public HostRequest HostRequest { get; private set; }
+
+    /// <summary>Asks the host to close the game after this frame.</summary>
+    public void RequestQuit() => HostRequest = HostRequest.Quit;
+
+    /// <summary>Asks the host to replace this scene with a fresh one of the same kind after this frame.</summary>
+    public void RequestRestart()
+    {
+        if (HostRequest != HostRequest.Quit)
+            HostRequest = HostRequest.Restart;
+    }
+
     /// <summary>The root objects in order.</summary>
     public IReadOnlyList<SceneObject> Roots => roots;
 

@@ -1,4 +1,5 @@
 using Brinebox.Engine.Hosting;
+using Brinebox.Engine.Input;
 using Brinebox.Engine.SceneGraph;
 using Brinebox.Engine.Storage;
 using Brinebox.Engine.Ui;
@@ -129,5 +130,38 @@ public sealed class LoggerAndTutorialTests
         host.RunFrame();
 
         Assert.Equal(expected, label.text);
+    }
+
+    [Fact]
+    public void Escape_opens_and_closes_the_menu_F1_the_controls_and_its_buttons_ask_the_host()
+    {
+        var menu = host.Scene.CreateObject("Menu");
+        var controls = host.Scene.CreateObject("Controls");
+        var escape = host.Scene.CreateObject("Shell").AddComponent<EscapeMenu>();
+        (escape.menu, escape.controls) = (menu, controls);
+        host.RunFrame();
+        Assert.False(menu.ActiveSelf || controls.ActiveSelf);
+
+        host.PressKey(Key.Escape);
+        host.RunFrame();
+        Assert.True(menu.ActiveSelf);
+        escape.ShowControls();
+        // Escape closes what is on top first.
+        host.PressKey(Key.Escape);
+        host.RunFrame();
+        Assert.Equal((true, false), (menu.ActiveSelf, controls.ActiveSelf));
+        host.PressKey(Key.Escape);
+        host.RunFrame();
+        Assert.False(menu.ActiveSelf);
+        host.PressKey(Key.F1);
+        host.RunFrame();
+        Assert.True(controls.ActiveSelf);
+
+        Assert.Equal(HostRequest.None, host.Scene.HostRequest);
+        escape.ResetScene();
+        Assert.Equal(HostRequest.Restart, host.Scene.HostRequest);
+        escape.Quit();
+        escape.ResetScene();
+        Assert.Equal(HostRequest.Quit, host.Scene.HostRequest);
     }
 }
