@@ -120,4 +120,26 @@ public sealed class LanguageTests
 
         Assert.Equal(("Море", 38f), (label.text, label.fontSize));
     }
+
+    [Fact]
+    public void The_button_of_the_language_on_show_is_marked()
+    {
+        var (host, manager) = Start("en");
+        LanguageMark Button(string language)
+        {
+            var obj = host.Scene.CreateObject(language);
+            obj.AddComponent<UiImage>().color = Engine.Mathematics.Rgba.White;
+            var mark = obj.AddComponent<LanguageMark>();
+            mark.language = language;
+            return mark;
+        }
+        var (ru, en) = (Button("RU"), Button("ENG"));
+        host.RunFrame();
+        Assert.Equal((Engine.Mathematics.Rgba.White, en.activeColor), (ru.GetComponent<UiImage>()!.color, en.GetComponent<UiImage>()!.color));
+
+        manager.ChangeLanguageToRU();
+        host.RunFrame();
+
+        Assert.Equal((ru.activeColor, Engine.Mathematics.Rgba.White), (ru.GetComponent<UiImage>()!.color, en.GetComponent<UiImage>()!.color));
+    }
 }
