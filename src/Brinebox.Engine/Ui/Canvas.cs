@@ -28,6 +28,12 @@ public sealed class Canvas : UiRect, IScreenDrawn
     /// <summary>0 follows the width ratio, 1 the height ratio; between them a logarithmic blend.</summary>
     public float matchWidthOrHeight = 0.5f;
 
+    /// <summary>
+    /// The narrowest shape (width over height) the layout was made for: on a narrower screen, a portrait window, the
+    /// canvas shrinks to keep this width in its units, and the extra height opens up between the top and the bottom.
+    /// </summary>
+    public float narrowestAspect = 4f / 3f;
+
     /// <summary>Canvases draw in increasing order (world space below screen space); later ones are hit first.</summary>
     public int sortingOrder;
 
@@ -53,6 +59,14 @@ public sealed class Canvas : UiRect, IScreenDrawn
             if (o.GetComponent<Canvas>() is { } c)
                 found = c;
         return found;
+    }
+
+    /// <summary>Pixels per canvas unit of this canvas on a screen of a size.</summary>
+    public float ScaleOn(Vector2 screen)
+    {
+        float scale = ScaleFor(screen, referenceResolution, matchWidthOrHeight);
+        float narrowest = referenceResolution.Y * narrowestAspect;
+        return narrowest > 0f && screen.X > 0f ? MathF.Min(scale, screen.X / narrowest) : scale;
     }
 
     /// <summary>Pixels per canvas unit for a screen size, a reference resolution and a match between width (0) and height (1).</summary>

@@ -101,7 +101,7 @@ public sealed partial class UiSystem
             var screen = Scene.ScreenSize;
             if (screen.X <= 0f || screen.Y <= 0f)
                 return;
-            float scale = Canvas.ScaleFor(screen, canvas.referenceResolution, canvas.matchWidthOrHeight);
+            float scale = canvas.ScaleOn(screen);
             canvas.ScaleFactor = scale;
             PlaceOverScreen(canvas, screen, scale);
             canvas.localRect = UiRect.RectAround(new Vector2(0.5f), screen / scale);
@@ -126,7 +126,7 @@ public sealed partial class UiSystem
         var screen = Scene.ScreenSize;
         if (canvas.renderMode != CanvasMode.ScreenSpace || screen.X <= 0f || screen.Y <= 0f || canvas.Object.Parent?.GetComponentInParent<Canvas>() is not null)
             return;
-        canvas.ScaleFactor = Canvas.ScaleFor(screen, canvas.referenceResolution, canvas.matchWidthOrHeight);
+        canvas.ScaleFactor = canvas.ScaleOn(screen);
         PlaceOverScreen(canvas, screen, canvas.ScaleFactor);
     }
 

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Brinebox.Engine.Hosting;
+using Brinebox.Engine.Mathematics;
+using Brinebox.Engine.Ui;
+
+namespace Brinebox.Game.Tests.Shell;
+
+/// <summary>Every control the player can press fits the window and lies clear of every other, at every window shape.</summary>
+public sealed class LayoutCheckTests(Xunit.Abstractions.ITestOutputHelper output)
+{
+    private static readonly (int Width, int Height)[] Windows =
+        [(800, 600), (1280, 720), (1920, 1080), (3840, 2160), (1080, 1920), (2560, 1080)];
+
+    private static readonly string[] Views = ["sea", "sea panel", "catalogue"];
+
+    public static TheoryData<int, int, string> Cases()
+    {
+        var data = new TheoryData<int, int, string>();
+        foreach (var (w, h) in Windows)
+            foreach (var view in Views)
+                data.Add(w, h, view);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Every_control_fits_the_window_and_lies_clear_of_the_others(int width, int height, string view)
+    {
+        var main = new MainScene();
+        main.Scene.Preferences.SetString("Tutorial_Welcome_Done", "");
+        main.Scene.ScreenSize = new Vector2(width, height);
+        main.Host.RunFrames(2);
+        if (view == "sea panel")
+            main.Host.Click(main.Get("UI/Sea Button").GetComponent<Selectable>()!);
+        else if (view == "catalogue")
+            main.Host.Click(main.Get("UI/Ships Toggle").GetComponent<Selectable>()!);
+        main.Host.RunFrame();
+        Assert.Equal(view == "sea panel", main.Get("UI/Sea Panel").ActiveInHierarchy);
+        Assert.Equal(view == "catalogue", main.Get("UI/Catalogue").ActiveInHierarchy);
+
+        var problems = Problems(main, width, height);
+        foreach (var p in problems)
+            output.WriteLine(p);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    private static List<string> Problems(MainScene main, int width, int height)
+    {
+        var controls = main.Scene.FindAll<Selectable>()
+            // Controls drawn in the world (the builder's) move with the view; those on the screen must fit it.
+            .Where(s => s.IsActiveAndEnabled && s.GetComponent<UiRect>() is { IsShown: true, Canvas.renderMode: CanvasMode.ScreenSpace })
+            .Select(s => (Name: s.Object.PathFromRoot, Box: s.GetComponent<UiRect>()!.ScreenBounds))
+            .ToList();
+        var problems = new List<string>();
+        foreach (var (name, box) in controls)
+            if (box.Min.X < -0.5f || box.Min.Y < -0.5f || box.Max.X > width + 0.5f || box.Max.Y > height + 0.5f)
+                problems.Add($"{name} {Show(box)} leaves the screen");
+        for (int i = 0; i < controls.Count; i++)
+            for (int j = i + 1; j < controls.Count; j++)
+            {
+                var (a, b) = (controls[i], controls[j]);
+                // A control inside another's own subtree (a slider's handle) belongs to it.
+                if (a.Name.StartsWith(b.Name + "/", StringComparison.Ordinal) || b.Name.StartsWith(a.Name + "/", StringComparison.Ordinal))
+                    continue;
+                var overlap = a.Box.Intersect(b.Box);
+                if (!overlap.IsEmpty && overlap.Size.X > 1f && overlap.Size.Y > 1f)
+                    problems.Add($"{a.Name} {Show(a.Box)} overlaps {b.Name} {Show(b.Box)}");
+            }
+        return problems;
+    }
+
+    private static string Show(Aabb2 box) => $"[{box.Min.X:0},{box.Min.Y:0} – {box.Max.X:0},{box.Max.Y:0}]";
+}
