@@ -20,6 +20,17 @@ public class LayoutTests
         Assert.Equal(expected, Canvas.ScaleFor(new Vector2(width, height), new Vector2(1920f, 1080f), match), 5);
     }
 
+    [Theory]
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(800, 600, 0.48112522f)] // 4:3 keeps the blend: its width is still 1440 units or more
+    [InlineData(1080, 1920, 0.75f)] // portrait: 1440 units wide, however tall
+    [InlineData(2560, 1080, 1.1547005f)]
+    public void A_screen_canvas_keeps_at_least_its_narrowest_width_in_its_own_units(float width, float height, float expected)
+    {
+        var canvas = new Canvas();
+        Assert.Equal(expected, canvas.ScaleOn(new Vector2(width, height)), 5);
+    }
+
     public static TheoryData<string, Vector2, Vector2, Vector2, Vector2, Vector2, Aabb2> Placements => new()
     {
         // name, anchorMin, anchorMax, pivot, position, size -> screen box (pixels, y down) on a 1920 x 1080 screen
