@@ -25,6 +25,7 @@ public sealed class CameraMover : Component
 
     // Zoom value per notch of the wheel, and the share of the view one arrow press moves it.
     private const float WheelStep = 5f;
+    private const float NarrowestAspect = 4f / 3f;
     private const float KeyStep = 0.1f;
 
     /// <summary>The live instance.</summary>
@@ -53,6 +54,7 @@ public sealed class CameraMover : Component
     private Slider? slider;
     private bool panning;
     private Vector2 panFrom;
+    private float appliedAspect;
 
     protected override void OnCreate() => Scene.Publish(this);
 
@@ -75,6 +77,8 @@ public sealed class CameraMover : Component
             panning = false;
             return;
         }
+        if (camera.Aspect != appliedAspect)
+            Apply();
         var input = Scene.Input;
         var pointer = input.PointerPosition;
         // Lists under the pointer keep the wheel for scrolling.
@@ -124,7 +128,15 @@ public sealed class CameraMover : Component
     // The view is the player's to steer only down at the sea, not while the builder lifts it or is open.
     private bool AtSea => Object.Parent is not { } lift || MathF.Abs(lift.Transform.Position.Y - liftStartY) < 0.001f;
 
-    private float SizeAt(float value) => startZoom * (MaxZoom + 1f - MaxZoom * value / 100f);
+    // A window narrower than 4:3 (a portrait one) sees further out, to show as much sea across as it can, but never
+    // more than the furthest zoom, which the skies and the rain are made to cover.
+    private float SizeAt(float value)
+    {
+        float furthest = startZoom * (MaxZoom + 1f);
+        float size = startZoom * (MaxZoom + 1f - MaxZoom * value / 100f);
+        float aspect = camera is { Aspect: > 0f } c ? c.Aspect : NarrowestAspect;
+        return MathF.Min(furthest, size * MathF.Max(1f, NarrowestAspect / aspect));
+    }
 
     // A new zoom that keeps the world point under the pointer where it is on the screen.
     private void ZoomAbout(Vector2 screen, float value)
@@ -149,6 +161,7 @@ public sealed class CameraMover : Component
     {
         if (camera is null)
             return;
+        appliedAspect = camera.Aspect;
         float size = SizeAt(zoomValue);
         var (left, right) = SeaReach(size * camera.Aspect);
         pan = new Vector2(Math.Clamp(pan.X, left, right), Math.Clamp(pan.Y, 0f, riseLimit));

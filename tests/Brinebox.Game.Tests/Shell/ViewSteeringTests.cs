@@ -93,4 +93,16 @@ public sealed class ViewSteeringTests : MainSceneTest
 
         Assert.Equal(lifted, (Camera.Transform.Position, Camera.orthographicSize));
     }
+
+    [Fact]
+    public void A_portrait_window_sees_further_out_but_never_past_the_furthest_zoom()
+    {
+        main.Scene.ScreenSize = new Vector2(1080f, 1920f);
+        main.Host.RunFrame();
+
+        var (min, max) = Camera.ViewRect;
+        Assert.Equal(12f, Camera.orthographicSize, 3);
+        Assert.Equal(-4.25f, min.Y, 3);
+        Assert.True(max.X - min.X > 13f, $"the view is {max.X - min.X} units wide");
+    }
 }
