@@ -7,7 +7,8 @@ namespace Brinebox.Content;
 /// <remarks>
 /// <c>check [DIR]</c> lists every fault and exits 1 when there is one; <c>format [DIR]</c> rewrites every JSON file
 /// that is not canonical, <c>format --check [DIR]</c> only lists them; <c>extract FILE PATH TEMPLATE</c> moves an object
-/// of a scene into a template file of its own and places an instance of it where it was. DIR is content/ by default.
+/// of a scene into a template file of its own and places an instance of it where it was; <c>instance FILE PATH
+/// TEMPLATE</c> replaces an object with an instance of a template and the overrides it needs. DIR is content/ by default.
 /// </remarks>
 internal static class Program
 {
@@ -15,6 +16,7 @@ internal static class Program
         usage: brinebox-content check [DIR]                  load everything as the game does; list every fault
                brinebox-content format [--check] [DIR]       write every JSON file in the canonical form (--check: only list those that are not)
                brinebox-content extract FILE PATH TEMPLATE   move the object at PATH of FILE into templates/TEMPLATE.json, leaving an instance
+               brinebox-content instance FILE PATH TEMPLATE  replace the object at PATH of FILE with an instance of TEMPLATE and its differences
         DIR is the content folder (content/ by default); FILE is relative to it; PATH is an object path such as "UI/Sea Panel".
         """;
 
@@ -32,6 +34,8 @@ internal static class Program
                 ["format", var dir] => Format(dir, write: true),
                 ["extract", var file, var path, var template] => Extract("content", file, path, template),
                 ["extract", var dir, var file, var path, var template] => Extract(dir, file, path, template),
+                ["instance", var file, var path, var template] => Instance("content", file, path, template),
+                ["instance", var dir, var file, var path, var template] => Instance(dir, file, path, template),
                 ["-h" or "--help"] => Help(Console.Out, 0),
                 _ => Help(Console.Error, 2),
             };
@@ -81,6 +85,15 @@ internal static class Program
             return Missing(dir);
         TemplateExtraction.Run(dir, file, path, template);
         Console.WriteLine($"{file}: {path} is now an instance of {template} ({SceneLoader.TemplateFolder}/{template}.json)");
+        return 0;
+    }
+
+    private static int Instance(string dir, string file, string path, string template)
+    {
+        if (!Directory.Exists(dir))
+            return Missing(dir);
+        InstanceReplacement.Run(dir, file, path, template);
+        Console.WriteLine($"{file}: {path} is now an instance of {template} with its differences as overrides");
         return 0;
     }
 
