@@ -126,7 +126,7 @@ internal sealed class ValueReader(string file, ReferenceResolver references)
                 "-Infinity" => double.NegativeInfinity,
                 _ => throw Wrong(e, "a number, \"Infinity\" or \"-Infinity\"", place),
             };
-            field.SetValue(target, field.FieldType == typeof(float) ? (float)value : value);
+            field.SetValue(target, field.FieldType == typeof(float) ? (object)(float)value : value);
             return;
         }
         field.SetValue(target, Read(e, field.FieldType, place));
