@@ -67,7 +67,7 @@ internal sealed class ObjectBuilder(SceneLoader loader, ReferenceResolver refere
                 }
                 catch (ContentException e)
                 {
-                    problems.Add(e);
+                    problems.Add(e.ObjectPath is null && e.File == value.Reader.File ? new ContentException(e.File, e.Place, e.Problem, holder.PathFromRoot, e.InnerException) : e);
                 }
                 finally
                 {
