@@ -10,17 +10,7 @@ namespace Brinebox.Engine.Data;
 public static class AssetJson
 {
     /// <summary>Parses a content file's text into a document, turning syntax errors into content errors.</summary>
-    public static JsonDocument Parse(ContentFile file)
-    {
-        try
-        {
-            return JsonDocument.Parse(file.ReadText(), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-        }
-        catch (JsonException e)
-        {
-            throw file.Error($"line {(e.LineNumber ?? 0) + 1}", "the file is not valid JSON: " + e.Message, e);
-        }
-    }
+    public static JsonDocument Parse(ContentFile file) => JsonText.Parse(file.RelativePath, file.ReadText());
 
     /// <summary>The path of a member below a place.</summary>
     public static string At(string place, string member) => string.IsNullOrEmpty(place) ? member : $"{place}.{member}";

@@ -35,7 +35,7 @@ public sealed class ContentLibrary
         if (loaded.TryGetValue((kindType, name), out var asset))
             return asset;
         var file = FileOf(kind, name);
-        if (!System.IO.File.Exists(file.FullPath))
+        if (!System.IO.Path.Exists(file.FullPath))
             throw new ContentException(file.RelativePath, "", $"the {type.Name} '{name}' does not exist");
         asset = kind.Load(file);
         if (!type.IsInstanceOfType(asset))
@@ -51,7 +51,8 @@ public sealed class ContentLibrary
             return false;
         if (loaded.ContainsKey((kindType, name)))
             return true;
-        return !name.Contains("..", StringComparison.Ordinal) && !Path.IsPathRooted(name) && System.IO.File.Exists(FileOf(kind, name).FullPath);
+        // Whatever is there counts (a pipe too), so that reading it says what is wrong with it.
+        return !name.Contains("..", StringComparison.Ordinal) && !Path.IsPathRooted(name) && Path.Exists(FileOf(kind, name).FullPath);
     }
 
     /// <summary>The name an asset was loaded or put under, or null for one the library does not hold.</summary>
@@ -67,9 +68,12 @@ public sealed class ContentLibrary
     public void Put<T>(string name, T asset) where T : class => loaded[(typeof(T), name)] = asset;
 
     /// <summary>Every asset name of a registered type found on disk.</summary>
-    public IEnumerable<string> Names<T>() where T : class
+    public IEnumerable<string> Names<T>() where T : class => Names(typeof(T));
+
+    /// <summary>Every asset name of a registered type found on disk.</summary>
+    public IEnumerable<string> Names(Type type)
     {
-        var (_, kind) = KindOf(typeof(T)) ?? throw new InvalidOperationException($"no content kind is registered for {typeof(T).Name}");
+        var (_, kind) = KindOf(type) ?? throw new InvalidOperationException($"no content kind is registered for {type.Name}");
         string folder = Path.Combine(Root, kind.Folder);
         if (!Directory.Exists(folder))
             return [];
@@ -77,6 +81,9 @@ public sealed class ContentLibrary
             .Select(f => Path.GetRelativePath(folder, f)[..^kind.Extension.Length].Replace('\\', '/'))
             .Order(StringComparer.Ordinal);
     }
+
+    /// <summary>The registered asset types.</summary>
+    public IEnumerable<Type> Kinds() => kinds.Keys;
 
     /// <summary>The path of a content file relative to the root, with forward slashes.</summary>
     public string Relative(string fullPath) => Path.GetRelativePath(Root, fullPath).Replace('\\', '/');
@@ -87,6 +94,13 @@ public sealed class ContentLibrary
             if (kinds.TryGetValue(t, out var kind))
                 return (t, kind);
         return null;
+    }
+
+    /// <summary>The file an asset of a registered type is read from.</summary>
+    public ContentFile FileOf(Type type, string name)
+    {
+        var (_, kind) = KindOf(type) ?? throw new ContentException(name, "", $"no content kind is registered for {type.Name}");
+        return FileOf(kind, name);
     }
 
     private ContentFile FileOf(AssetKind kind, string name)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
 using Brinebox.Engine.SceneGraph;
 using Brinebox.Engine.Storage;
@@ -6,8 +7,10 @@ namespace Brinebox.Engine.Data;
 
 /// <summary>Writes an object tree (a template, such as a custom ship) in the data format the loader reads back to an equal tree.</summary>
 /// <remarks>
-/// References into the tree become paths; references out of it must be templates or assets of the library, which are
-/// written by name. A field equal to a fresh component's value is left out, since loading gives that value anyway.
+/// The file is written in the current format, laid out as the content tool lays it out, so saving a loaded tree again
+/// gives the same bytes. References into the tree become paths relative to the object holding them; references out
+/// of it must be templates or assets of the library, which are written by name. A field equal to a fresh component's
+/// value is left out, since loading gives that value anyway.
 /// </remarks>
 public sealed class TemplateSaver(ComponentTypes types, ContentLibrary library)
 {
@@ -16,12 +19,25 @@ public sealed class TemplateSaver(ComponentTypes types, ContentLibrary library)
     {
         var writer = new ValueWriter([root], types, library);
         var defaults = new Dictionary<Type, Component>();
-        var file = new JsonObject { ["objects"] = new JsonArray(WriteObject(root, "objects[0]", writer, defaults)) };
+        var file = new JsonObject { ["format"] = ObjectBuilder.Format, ["objects"] = new JsonArray(WriteObject(root, "objects[0]", writer, defaults)) };
         return JsonLayout.Format(file);
     }
 
     /// <summary>Saves the tree to a file atomically (a crash leaves the old file or the new one).</summary>
     public void SaveFile(SceneObject root, string path) => AtomicFile.WriteAllText(path, Save(root));
+
+    /// <summary>A rotation as the loader reads it: degrees about z where they give exactly this rotation, else [x, y, z, w].</summary>
+    internal static JsonNode Rotation(Quaternion q)
+    {
+        if (q.X == 0 && q.Y == 0)
+        {
+            float degrees = 2f * MathF.Atan2(q.Z, q.W) * (180f / MathF.PI);
+            foreach (float candidate in (ReadOnlySpan<float>)[MathF.Round(degrees, 3), degrees])
+                if (Quaternion.CreateFromAxisAngle(Vector3.UnitZ, candidate * (MathF.PI / 180f)) == q)
+                    return JsonValue.Create(candidate);
+        }
+        return ValueWriter.Quaternion(q);
+    }
 
     private JsonObject WriteObject(SceneObject obj, string place, ValueWriter writer, Dictionary<Type, Component> defaults)
     {
@@ -31,35 +47,32 @@ public sealed class TemplateSaver(ComponentTypes types, ContentLibrary library)
         if (obj.Layer != 0)
             json["layer"] = obj.Layer;
         var t = obj.Transform;
-        if (t.LocalPosition != System.Numerics.Vector3.Zero)
+        if (t.LocalPosition != Vector3.Zero)
             json["position"] = ValueWriter.Vector3(t.LocalPosition);
-        if (t.LocalRotation != System.Numerics.Quaternion.Identity)
-            json["rotation"] = ValueWriter.Quaternion(t.LocalRotation);
-        if (t.LocalScale != System.Numerics.Vector3.One)
+        if (t.LocalRotation != Quaternion.Identity)
+            json["rotation"] = Rotation(t.LocalRotation);
+        if (t.LocalScale != Vector3.One)
             json["scale"] = ValueWriter.Vector3(t.LocalScale);
 
-        var components = new JsonArray();
+        var components = new JsonObject();
+        writer.Holder = obj;
         foreach (var c in obj.Components.Where(c => !c.IsRemoved))
         {
-            string at = $"{place}.components[{components.Count}]";
             var type = c.GetType();
-            string typeName;
+            string key;
             try
             {
-                typeName = types.NameOf(type);
+                key = ScenePath.ComponentKey(c, types.NameOf(type));
             }
             catch (InvalidOperationException e)
             {
-                throw new InvalidOperationException($"cannot save {at}: {e.Message}", e);
+                throw new InvalidOperationException($"cannot save {place}.components[{components.Count}]: {e.Message}", e);
             }
             if (!defaults.TryGetValue(type, out var fresh))
                 defaults[type] = fresh = (Component)Activator.CreateInstance(type)!;
-            var entry = new JsonObject { ["type"] = typeName };
-            var fields = writer.Fields(c, ComponentTypeInfo.Of(type).DataFields, $"{at}.fields", fresh);
-            if (fields.Count > 0)
-                entry["fields"] = fields;
-            components.Add(entry);
+            components[key] = writer.Fields(c, ComponentTypeInfo.Of(type).DataFields, $"{place}.components.{key}", fresh);
         }
+        writer.Holder = null;
         if (components.Count > 0)
             json["components"] = components;
 

@@ -7,8 +7,18 @@ using Brinebox.Engine.SceneGraph;
 namespace Brinebox.Engine.Data;
 
 /// <summary>Reads JSON values of one data file into field values of a given type; every error names the value's place.</summary>
+/// <remarks>Numbers are finite and at most <see cref="Largest"/> in size: a larger one is a slip, never a value the game can use.</remarks>
 internal sealed class ValueReader(string file, ReferenceResolver references)
 {
+    /// <summary>The largest number a data file may hold, either sign.</summary>
+    public const double Largest = 1e6;
+
+    /// <summary>The file the values come from.</summary>
+    public string File => file;
+
+    /// <summary>The object whose fields are being read: relative references start there.</summary>
+    public SceneObject? Holder { get; set; }
+
     /// <summary>The value of a JSON element as a field of a type.</summary>
     public object? Read(JsonElement e, Type type, string place)
     {
@@ -54,13 +64,13 @@ internal sealed class ValueReader(string file, ReferenceResolver references)
         if (e.ValueKind == JsonValueKind.Null && !type.IsValueType)
             return null;
         if (type == typeof(SceneObject))
-            return references.Object(Text(e, "an object reference", place), place);
+            return references.Object(Text(e, "an object reference", place), Holder, file, place);
         if (type == typeof(Transform))
-            return references.Object(Text(e, "an object reference", place), place).Transform;
+            return references.Object(Text(e, "an object reference", place), Holder, file, place).Transform;
         if (typeof(Component).IsAssignableFrom(type))
-            return references.Component(Text(e, "a component reference", place), type, place);
+            return references.Component(Text(e, "a component reference", place), type, Holder, file, place);
         if (typeof(IAsset).IsAssignableFrom(type))
-            return references.Asset(Text(e, $"the name of a {type.Name}", place), type, place);
+            return references.Asset(Text(e, $"the name of a {type.Name}", place), type, file, place);
         if (DataTypes.ElementOf(type) is { } element)
             return ReadList(e, type, element, place);
         if (DataTypes.IsPlainData(type))
@@ -99,10 +109,32 @@ internal sealed class ValueReader(string file, ReferenceResolver references)
             if (!seen.Add(property.Name))
                 throw Fail(at, $"the field '{property.Name}' is given twice");
             if (!byName.TryGetValue(property.Name, out var field))
-                throw Fail(at, $"unknown field '{property.Name}' of {target.GetType().Name} (its fields: {string.Join(", ", byName.Keys)})");
-            field.SetValue(target, Read(property.Value, field.FieldType, at));
+                throw UnknownField(property.Name, target.GetType(), byName.Keys, at);
+            ReadField(property.Value, target, field, at);
         }
     }
+
+    /// <summary>Sets one data field; "Infinity" and "-Infinity" are taken only where the field starts out infinite itself (a break limit).</summary>
+    public void ReadField(JsonElement e, object target, System.Reflection.FieldInfo field, string place)
+    {
+        if (e.ValueKind == JsonValueKind.String && (field.FieldType == typeof(float) || field.FieldType == typeof(double))
+            && Convert.ToDouble(field.GetValue(target), CultureInfo.InvariantCulture) is var start && double.IsInfinity(start))
+        {
+            double value = e.GetString() switch
+            {
+                "Infinity" => double.PositiveInfinity,
+                "-Infinity" => double.NegativeInfinity,
+                _ => throw Wrong(e, "a number, \"Infinity\" or \"-Infinity\"", place),
+            };
+            field.SetValue(target, field.FieldType == typeof(float) ? (object)(float)value : value);
+            return;
+        }
+        field.SetValue(target, Read(e, field.FieldType, place));
+    }
+
+    /// <summary>The error for a field name the type does not have.</summary>
+    public ContentException UnknownField(string name, Type type, IEnumerable<string> known, string place) =>
+        Fail(place, $"unknown field '{name}' of {type.Name} (its fields: {string.Join(", ", known)})");
 
     /// <summary>The text of a string element.</summary>
     public string Text(JsonElement e, string expected, string place) =>
@@ -116,34 +148,23 @@ internal sealed class ValueReader(string file, ReferenceResolver references)
     }
 
     /// <summary>An error about a place in this file.</summary>
-    public ContentException Fail(string place, string problem, Exception? inner = null) => new(file, place, problem, inner);
+    public ContentException Fail(string place, string problem, Exception? inner = null) => new(file, place, problem, Holder?.PathFromRoot, inner);
 
     /// <summary>An error for a value of the wrong kind.</summary>
     public ContentException Wrong(JsonElement e, string expected, string place) => Fail(place, $"expected {expected}, found {Describe(e)}");
 
     private float ReadFloat(JsonElement e, string place)
     {
-        double d = ReadDouble(e, place);
-        float f = (float)d;
-        if (float.IsInfinity(f) && !double.IsInfinity(d))
-            throw Fail(place, $"{e.GetRawText()} is too large for a float");
-        return f;
+        return (float)ReadDouble(e, place);
     }
 
     private double ReadDouble(JsonElement e, string place)
     {
-        // Infinity and NaN have no JSON number form; break limits use infinity, so they are written as strings.
-        if (e.ValueKind == JsonValueKind.String)
-            return e.GetString() switch
-            {
-                "Infinity" => double.PositiveInfinity,
-                "-Infinity" => double.NegativeInfinity,
-                "NaN" => double.NaN,
-                _ => throw Wrong(e, "a number", place),
-            };
         if (e.ValueKind != JsonValueKind.Number)
             throw Wrong(e, "a number", place);
-        return e.TryGetDouble(out double d) && double.IsFinite(d) ? d : throw Fail(place, $"{e.GetRawText()} is out of range");
+        if (!e.TryGetDouble(out double d) || !double.IsFinite(d) || Math.Abs(d) > Largest)
+            throw Fail(place, $"{Clip(e.GetRawText())} is out of range: numbers in data lie between -{Largest:0} and {Largest:0}");
+        return d;
     }
 
     private static bool IsInteger(Type type) =>

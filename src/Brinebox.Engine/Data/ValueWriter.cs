@@ -7,9 +7,13 @@ using Brinebox.Engine.SceneGraph;
 namespace Brinebox.Engine.Data;
 
 /// <summary>Writes field values as the JSON the loader reads back to equal values; references become paths or names.</summary>
+/// <remarks>A reference into the saved tree is written relative to the object holding it, so it survives the tree being renamed or moved.</remarks>
 internal sealed class ValueWriter(IReadOnlyList<SceneObject> roots, ComponentTypes types, ContentLibrary library)
 {
     private readonly HashSet<object> writing = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The object whose fields are being written; null writes references from the roots.</summary>
+    public SceneObject? Holder { get; set; }
 
     /// <summary>The JSON form of a field value of a declared type.</summary>
     public JsonNode? Write(object? value, Type type, string place)
@@ -130,7 +134,8 @@ internal sealed class ValueWriter(IReadOnlyList<SceneObject> roots, ComponentTyp
 
     private static JsonNode Number(double d) => double.IsFinite(d) ? JsonValue.Create(d) : NonFinite(d);
 
-    private static JsonNode NonFinite(double d) => double.IsNaN(d) ? "NaN" : d > 0 ? "Infinity" : "-Infinity";
+    // Only the infinities have a data form (a limit that never breaks); NaN is never a setting.
+    private static JsonNode NonFinite(double d) => double.IsNaN(d) ? throw new InvalidOperationException("cannot save a value that is not a number (NaN)") : d > 0 ? "Infinity" : "-Infinity";
 
     private static JsonNode WriteEnum(Enum e)
     {
@@ -186,7 +191,7 @@ internal sealed class ValueWriter(IReadOnlyList<SceneObject> roots, ComponentTyp
     {
         try
         {
-            return ScenePath.Of(o, roots);
+            return Holder is null ? ScenePath.Of(o, roots) : ScenePath.Relative(Holder, o);
         }
         catch (InvalidOperationException e)
         {

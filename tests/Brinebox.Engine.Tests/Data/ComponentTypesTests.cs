@@ -28,7 +28,7 @@ public sealed class ComponentTypesTests
     public void Every_field_of_every_engine_component_has_a_form_in_data_files()
     {
         using var data = new DataSetup();
-        var reader = new ValueReader("probe.json", new ReferenceResolver("probe.json", [], data.Loader));
+        var reader = new ValueReader("probe.json", new ReferenceResolver([], data.Loader));
         var writer = new ValueWriter([], data.Types, data.Library);
         var engineTypes = typeof(Component).Assembly.GetTypes().Where(t => types.Find(t.FullName!) == t).ToList();
 
@@ -41,8 +41,10 @@ public sealed class ComponentTypesTests
                 string place = $"{type.Name}.{field.Name}";
                 string json = writer.Write(field.GetValue(fresh), field.FieldType, place)?.ToJsonString() ?? "null";
                 using var document = System.Text.Json.JsonDocument.Parse(json);
-                var back = reader.Read(document.RootElement, field.FieldType, place);
-                Assert.Equal(json, writer.Write(back, field.FieldType, place)?.ToJsonString() ?? "null");
+                // Read into a fresh copy, as a file's fields are: a break limit takes "Infinity" where it starts infinite.
+                var copy = Activator.CreateInstance(type)!;
+                reader.ReadField(document.RootElement, copy, field, place);
+                Assert.Equal(json, writer.Write(field.GetValue(copy), field.FieldType, place)?.ToJsonString() ?? "null");
             }
         }
     }

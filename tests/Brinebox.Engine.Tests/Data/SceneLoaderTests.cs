@@ -94,7 +94,7 @@ public sealed class SceneLoaderTests : IDisposable
         { """{ "name": "A", "components": [{ "type": "Gauge", "fields": { "tint": "#12345G" } }] }""", "objects[0].components[0].fields.tint", "is not a colour" },
         { """{ "name": "A", "components": [{ "type": "Gauge", "fields": { "circles": [{}, { "radius": true }] } }] }""", "objects[0].components[0].fields.circles[1].radius", "expected a number, found true" },
         { """{ "name": "A", "components": [{ "type": "Linker", "fields": { "other": "/A/Mast" } }] }""", "objects[0].components[0].fields.other", "'/A/Mast' leads nowhere: A has no child 'Mast'" },
-        { """{ "name": "A", "components": [{ "type": "Linker", "fields": { "other": "/B" } }] }""", "objects[0].components[0].fields.other", "the file has no root object 'B'" },
+        { """{ "name": "A", "components": [{ "type": "Linker", "fields": { "other": "/B" } }] }""", "objects[0].components[0].fields.other", "the scene has no root object 'B'" },
         { """{ "name": "A", "components": [{ "type": "Linker", "fields": { "other": "A" } }] }""", "objects[0].components[0].fields.other", "not an object reference" },
         { """{ "name": "A", "components": [{ "type": "Linker", "fields": { "gauge": "/A" } }] }""", "objects[0].components[0].fields.gauge", "'/A' leads nowhere: A has no Gauge" },
         { """{ "name": "A", "components": [{ "type": "Linker", "fields": { "gauge": "/A#Linker" } }] }""", "objects[0].components[0].fields.gauge", "names a Linker, but the field holds a Gauge" },
@@ -120,7 +120,7 @@ public sealed class SceneLoaderTests : IDisposable
 
         Assert.Equal(("templates/bad.json", place), (error.File, error.Place));
         Assert.Contains(problem, error.Problem);
-        Assert.StartsWith($"templates/bad.json, at {place}: ", error.Message);
+        Assert.StartsWith($"templates/bad.json, at {place}", error.Message);
     }
 
     [Fact]

@@ -33,8 +33,8 @@ public sealed class TemplateSaverTests : IDisposable
 
         var g = blocks[1].AddComponent<Gauge>();
         (g.tension, g.precise, g.coils, g.big, g.locked, g.label) = (0.1f, 1.0 / 3.0, -7, long.MinValue, true, null);
-        (g.kind, g.anchor, g.offset, g.turn) = ((GaugeKind)7, new Vector2(float.MaxValue, float.Epsilon), new Vector3(1, 2, 3), new Quaternion(0.1f, 0.2f, 0.3f, 0.9f));
-        (g.tint, g.area, g.breakForce, g.optional, g.Hidden) = (new Rgba(0.3f, 1, 0, 0.5f), new Bounds(new(1, 2, 3), new(4, 5, 6)), float.NaN, 0, 2.5f);
+        (g.kind, g.anchor, g.offset, g.turn) = ((GaugeKind)7, new Vector2(999_999.94f, float.Epsilon), new Vector3(1, 2, 3), new Quaternion(0.1f, 0.2f, 0.3f, 0.9f));
+        (g.tint, g.area, g.breakForce, g.optional, g.Hidden) = (new Rgba(0.3f, 1, 0, 0.5f), new Bounds(new(1, 2, 3), new(4, 5, 6)), float.NegativeInfinity, 0, 2.5f);
         g.steps = [5, -5];
         g.circles = [new DataCircle { center = new(1, 2), radius = 0.5f }, new DataCircle()];
         g.single = new DataCircle { radius = 9, next = new DataCircle { radius = 3 } };
@@ -97,7 +97,7 @@ public sealed class TemplateSaverTests : IDisposable
 
         string json = data.Saver.Save(root);
 
-        Assert.Equal("""{"objects":[{"name":"Plain","components":[{"type":"Gauge","fields":{"coils":2}}]}]}""", Minify(json));
+        Assert.Equal("""{"format":2,"objects":[{"name":"Plain","components":{"Gauge":{"coils":2}}}]}""", Minify(json));
     }
 
     [Fact]
@@ -123,7 +123,7 @@ public sealed class TemplateSaverTests : IDisposable
 
         var error = Assert.Throws<InvalidOperationException>(() => data.Saver.Save(root));
 
-        Assert.Contains("objects[0].components[0].fields.objects[1]", error.Message);
+        Assert.Contains("objects[0].components.Linker.objects[1]", error.Message);
         Assert.Contains("neither in the saved tree nor a template", error.Message);
 
         var looped = new DataCircle();
@@ -131,7 +131,7 @@ public sealed class TemplateSaverTests : IDisposable
         root.GetComponent<Linker>()!.objects = [];
         root.AddComponent<Gauge>().single = looped;
         error = Assert.Throws<InvalidOperationException>(() => data.Saver.Save(root));
-        Assert.Contains("objects[0].components[1].fields.single.next.next: the DataCircle refers back to itself", error.Message);
+        Assert.Contains("objects[0].components.Gauge.single.next.next: the DataCircle refers back to itself", error.Message);
     }
 
     [Fact]

@@ -45,7 +45,7 @@ public class AssetReadingTests
         { "sprites/a.json", "{ \"shapes\": [ { \"kind\": \"polygon\", \"points\": [[0,0],[1,0]], \"fill\": \"#FFFFFF\" } ] }", "shapes[0].points", "at least 3" },
         { "sprites/a.json", "{ \"shapes\": [ { \"kind\": \"circle\", \"radius\": 1, \"fill\": \"#FFF\" } ] }", "shapes[0].fill", "#RRGGBB" },
         { "sprites/a.json", "{ \"shapes\": [ { \"kind\": \"circle\", \"radius\": 1 } ] }", "shapes[0]", "fill or an outline" },
-        { "sprites/a.json", "{ \"shapes\": [ ", "line", "not valid JSON" },
+        { "sprites/a.json", "{ \"shapes\": [ ", "line", "malformed JSON" },
         { "meshes/a.json", "{ \"vertices\": [[0,0],[1,0],[0,1]], \"triangles\": [0, 1, 3] }", "triangles[2]", "outside the 3 vertices" },
         { "meshes/a.json", "{ \"vertices\": [[0,0],[1,0],[0,1]], \"triangles\": [0, 1] }", "triangles", "multiple of 3" },
         { "meshes/a.json", "{ \"vertices\": [[0,0],[1,0],[0,1]], \"triangles\": [0, 1, 2], \"uvs\": [[0,0]] }", "uvs", "1 texture coordinates for 3" },
