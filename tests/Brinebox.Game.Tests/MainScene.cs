@@ -4,16 +4,21 @@ using Brinebox.Engine.SceneGraph;
 
 namespace Brinebox.Game.Tests;
 
-/// <summary>The shipped main scene loaded headless at the window's start size.</summary>
+/// <summary>The shipped main scene loaded headless at the window's start size, for a returning player.</summary>
 public sealed class MainScene
 {
     public MainScene()
     {
         Host = new HeadlessHost();
         Host.Scene.ScreenSize = new Vector2(1280, 720);
+        // A returning player: the welcome panel, which holds every press for itself, is done.
+        Host.Scene.Preferences.SetString(WelcomeDone, "");
         Content = GameContent.Open();
         Content.LoadScene(Host.Scene);
     }
+
+    /// <summary>The setting that says the welcome panel is done; a test of a first start deletes it.</summary>
+    public const string WelcomeDone = "Tutorial_Welcome_Done";
 
     public GameContent Content { get; }
 

@@ -15,7 +15,7 @@ public sealed class TooltipView : Component
     private const float Gap = 8f;
     private const float Padding = 10f;
     // A label's width is known only to the renderer; this estimate of a character's width keeps the box roomy.
-    private const float CharacterWidth = 0.56f;
+    private const float CharacterWidth = 0.5f;
 
     /// <summary>The text inside the panel.</summary>
     public TextLabel? label;

@@ -28,6 +28,7 @@ public sealed class ShellPanelTests : MainSceneTest
     [Fact]
     public void The_welcome_shows_until_its_button_is_tapped_and_not_at_the_next_start()
     {
+        main.Scene.Preferences.Delete(MainScene.WelcomeDone);
         main.Host.RunFrame();
         var welcome = main.Get("UI/Welcome");
         Assert.True(welcome.ActiveInHierarchy);
@@ -38,6 +39,25 @@ public sealed class ShellPanelTests : MainSceneTest
         next.Scene.Preferences = main.Scene.Preferences;
         next.Host.RunFrame();
         Assert.Null(next.Scene.Find("UI/Welcome"));
+    }
+
+    [Fact]
+    public void While_the_welcome_shows_a_tap_behind_it_neither_presses_a_button_nor_grabs_a_ship()
+    {
+        main.Scene.Preferences.Delete(MainScene.WelcomeDone);
+        main.Host.RunFrame();
+        var barrel = main.Scene.FindAll<Game.Parts.Explosive>().First().GetComponent<Game.Parts.DraggableRB>()!;
+
+        main.Host.Click(main.Get<Button>("UI/Sea Button"));
+        main.Host.PointerDown(main.Host.WorldToScreen(barrel.GetComponent<Engine.Physics.RigidBody>()!.Position));
+        main.Host.RunFrame();
+
+        Assert.False(main.Get("UI/Sea Panel").ActiveInHierarchy);
+        Assert.False(barrel.dragging);
+        main.Host.PointerUp();
+        main.Host.Click(main.Get<Button>("UI/Welcome/OK"));
+        main.Host.Click(main.Get<Button>("UI/Sea Button"));
+        Assert.True(main.Get("UI/Sea Panel").ActiveInHierarchy);
     }
 
     [Fact]
