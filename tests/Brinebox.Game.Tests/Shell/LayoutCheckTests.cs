@@ -44,6 +44,34 @@ public sealed class LayoutCheckTests(Xunit.Abstractions.ITestOutputHelper output
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    [Theory]
+    [MemberData(nameof(Windows2))]
+    public void The_message_line_covers_no_control(int width, int height)
+    {
+        var main = new MainScene();
+        main.Scene.ScreenSize = new Vector2(width, height);
+        main.Host.RunFrames(2);
+        main.Host.Click(main.Get("UI/Remove Button").GetComponent<Selectable>()!);
+        var line = main.Get<UiRect>("UI/Message");
+        Assert.True(line.IsShown);
+
+        var box = line.ScreenBounds;
+        var covered = main.Scene.FindAll<Selectable>()
+            .Where(s => s.IsActiveAndEnabled && s.GetComponent<UiRect>() is { IsShown: true, Canvas.renderMode: CanvasMode.ScreenSpace } r
+                && r.ScreenBounds.Intersect(box) is { IsEmpty: false })
+            .Select(s => s.Object.PathFromRoot);
+        Assert.Empty(covered);
+        Assert.True(box.Min.X >= 0f && box.Max.X <= width && box.Min.Y >= 0f && box.Max.Y <= height);
+    }
+
+    public static TheoryData<int, int> Windows2()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (var (w, h) in Windows)
+            data.Add(w, h);
+        return data;
+    }
+
     private static List<string> Problems(MainScene main, int width, int height)
     {
         var controls = main.Scene.FindAll<Selectable>()
