@@ -2,6 +2,7 @@ using System.Numerics;
 using Brinebox.Engine.Rendering;
 using Brinebox.Engine.SceneGraph;
 using Brinebox.Engine.Ui;
+using Brinebox.Game.Shell;
 
 namespace Brinebox.Game.Catalogue;
 
@@ -14,6 +15,9 @@ public sealed partial class Inventory
     // In front of the button's own image.
     private const float PreviewDepth = -5f;
 
+    // The child of a catalogue button that holds its caption.
+    private const string CaptionName = "Name";
+
     /// <summary>One catalogue entry.</summary>
     public sealed class InventoryItem
     {
@@ -25,6 +29,12 @@ public sealed partial class Inventory
 
         /// <summary>What the catalogue button shows; when none, a copy of <see cref="template"/>.</summary>
         public SceneObject? previewTemplate;
+
+        /// <summary>The entry's name under its picture, in Russian.</summary>
+        public string nameRU = "";
+
+        /// <summary>The entry's name under its picture, in English.</summary>
+        public string nameENG = "";
 
         /// <summary>The preview copy made when the catalogue is built.</summary>
         [RuntimeState] public SceneObject? gamePreview;
@@ -110,6 +120,13 @@ public sealed partial class Inventory
         item.gamePreview = preview;
         var at = preview.Transform.LocalPosition;
         preview.Transform.LocalPosition = at with { Z = PreviewDepth };
+
+        // The button's caption, when its template has one, says what the entry is in both languages.
+        if (button.Find(CaptionName)?.GetComponent<TextLanguage>() is { } caption)
+        {
+            (caption._textRU, caption._textENG) = (item.nameRU, item.nameENG);
+            caption.RefreshText();
+        }
 
         int id = k;
         button.GetComponent<Button>()?.onClick.AddListener(() => SetInventoryItem(id));
