@@ -15,4 +15,6 @@ public enum Key
     Right,
     Up,
     Down,
+    Z,
+    Y,
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Brinebox.Engine.SceneGraph;
 using Brinebox.Engine.Tasks;
+using Brinebox.Game.Catalogue;
 
 namespace Brinebox.Game.Builder;
 
@@ -10,20 +11,31 @@ namespace Brinebox.Game.Builder;
 public sealed partial class Builder
 {
     private const float NeighbourSlack = 0.02f;
-    private const float ShipScale = 0.7f;
     private static readonly Vector3 TemplatePlace = new(0f, 150f, 0f);
 
     /// <summary>The last custom ship template, until the editor is opened again.</summary>
     [RuntimeState] public SceneObject? duplicate;
 
+    [RuntimeState] private bool launching;
+
     /// <summary>Welds the blocks, copies them into a custom ship for the catalogue to place and goes back to the sea.</summary>
-    public void ConvertToShip() => StartTask(ConvertToPlayable());
+    /// <remarks>Only with the editor open and something built; one launch at a time.</remarks>
+    public void ConvertToShip()
+    {
+        if (launching || inventory?.editorPlace != Inventory.EditorPlace.Editor)
+            return;
+        if (Blocks().Count == 0)
+        {
+            Say("Nothing to launch: add a block first.", "Нечего спускать на воду: сначала добавьте блок.");
+            return;
+        }
+        StartTask(ConvertToPlayable());
+    }
 
     private IEnumerator ConvertToPlayable()
     {
-        var blocks = Scene.FindAll<EditorItem>();
-        if (blocks.Count == 0)
-            yield break;
+        launching = true;
+        var blocks = Blocks();
         // Joints of an earlier assembly go first, one a frame; the welding below follows a frame later.
         foreach (var block in blocks)
         {
@@ -31,11 +43,13 @@ public sealed partial class Builder
             block.SetDefaultColor();
         }
         yield return Wait.EndOfFrame;
+        launching = false;
+        // Back was pressed meanwhile: nothing is launched.
+        if (inventory?.editorPlace != Inventory.EditorPlace.Editor || parentTransform is null)
+            yield break;
 
         ResetToMiddle();
         ConnectAll();
-        if (parentTransform is null)
-            yield break;
         // The welds come along into the copy, each joined to the copies of its two blocks.
         var copy = Scene.Instantiate(parentTransform.Owner, TemplatePlace, Quaternion.Identity);
         duplicate = copy;
@@ -47,16 +61,16 @@ public sealed partial class Builder
                 item.Remove();
             }
         }
-        copy.Transform.LocalScale = new Vector3(ShipScale, ShipScale, ShipScale);
+        copy.Transform.LocalScale = new Vector3(ShipBuoyancy.ShipScale);
         copy.SetActive(false);
-        inventory?.SetCustomShip(copy);
         BackToInventory();
+        inventory?.SetCustomShip(copy);
     }
 
     // Every pair once: the joint goes on the block found first.
     private void ConnectAll()
     {
-        var blocks = Scene.FindAll<EditorItem>();
+        var blocks = Blocks();
         for (int i = 0; i < blocks.Count; i++)
             for (int j = i + 1; j < blocks.Count; j++)
                 if (IsNeighbour(blocks[i], blocks[j]))
@@ -72,40 +86,27 @@ public sealed partial class Builder
             && MathF.Abs(a.Y - b.Y) <= (item1.y / EditorItem.SizeUnitsPerWorldUnit + item2.y / EditorItem.SizeUnitsPerWorldUnit) * 0.5f + NeighbourSlack;
     }
 
-    /// <summary>Opens the editor once the catalogue has lifted the builder; <paramref name="_startY"/> is the height to return to.</summary>
-    public void StartEditor(float _startY)
+    /// <summary>Opens the editor as the lift starts up: the board, and with it the editor's controls, shows at the editor's height.</summary>
+    public void StartEditor(float editorHeight)
     {
-        deselectButton?.SetActive(true);
-        startY = _startY;
         if (deselectButton is not null)
         {
-            var at = Transform.Position;
-            deselectButton.Transform.Position = new Vector3(at.X, at.Y, deselectButton.Transform.Position.Z);
+            deselectButton.SetActive(true);
+            var at = deselectButton.Transform.Position;
+            deselectButton.Transform.Position = new Vector3(Transform.Position.X, editorHeight, at.Z);
         }
         // Ships already placed from the last template stay in the sea.
         if (duplicate is not null)
             Scene.Remove(duplicate);
     }
 
-    /// <summary>Leaves the editor: the builder sinks back to the height it rose from.</summary>
-    public void BackToInventory()
+    /// <summary>Closes the editor as the lift starts down: the board and the selection go, the sea's controls come back.</summary>
+    public void CloseEditor()
     {
+        Deselect();
         deselectButton?.SetActive(false);
-        StartTask(ToInventory());
     }
 
-    // Real frame time, so the way down also runs while the game is paused.
-    private IEnumerator ToInventory()
-    {
-        float boost = 0f;
-        while (Transform.Position.Y > startY)
-        {
-            Transform.Position -= new Vector3(0f, 6f * (6f + boost) * Time.RealDeltaTime, 0f);
-            boost += 0.1f;
-            yield return Wait.NextFrame;
-        }
-        var at = Transform.Position;
-        Transform.Position = new Vector3(at.X, startY, at.Z);
-        curObject?.Object.SetActive(false);
-    }
+    /// <summary>Leaves the editor: the builder sinks back to the sea.</summary>
+    public void BackToInventory() => inventory?.EditorDisable();
 }

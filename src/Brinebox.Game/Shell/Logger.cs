@@ -30,6 +30,10 @@ public sealed class Logger : Component
         Scene.Unpublish(this);
     }
 
+    /// <summary>Shows a message in the language on show, replacing the one on show.</summary>
+    public void LogMessage(string english, string russian) =>
+        LogMessage(Scene.Preferences.GetString(LanguageManager.LanguageKey, LanguageManager.English) == LanguageManager.Russian ? russian : english);
+
     /// <summary>Shows a message, replacing the one on show and restarting the wait.</summary>
     public void LogMessage(string msg)
     {

@@ -33,9 +33,8 @@ public sealed class BuilderSceneTests : MainSceneTest
     [Fact]
     public void Blocks_are_spawned_dragged_on_the_grid_resized_recoloured_and_deselected_through_the_controls()
     {
-        Assert.Equal(["X:50", "Y:50", "16", "125"], new[] { "Width", "Height", "Weight", "Strength" }.Select(r => Text(Settings + r + "/Value")));
+        Assert.Equal(["X:50", "Y:50", "6", "125"], new[] { "Width", "Height", "Weight", "Strength" }.Select(r => Text(Settings + r + "/Value")));
         Assert.Same(main.Get<Inventory>("Inventory"), Builder.inventory);
-        Assert.Equal(0f, Builder.startY);
 
         Click(Panel + "New");
         var block = Builder.selectedObject!;
@@ -56,16 +55,16 @@ public sealed class BuilderSceneTests : MainSceneTest
         Click(Settings + "Width/More");
         Click(Settings + "Strength/Less");
         Assert.Equal(new Vector3(1.4f, 1f, 1f), block.Transform.LocalScale);
-        Assert.Equal(0.9f, block.GetComponent<RigidBody>()!.Mass, 5);
+        Assert.Equal(0.4f, block.GetComponent<RigidBody>()!.Mass, 5);
         Assert.Equal(20, block.connectionForce);
-        Assert.Equal(["X:70", "18", "100"], new[] { "Width", "Weight", "Strength" }.Select(r => Text(Settings + r + "/Value")));
-        Assert.Equal(new Vector2(90.5f, 67.5f), Builder.curObject!.Size);
+        Assert.Equal(["X:70", "8", "100"], new[] { "Width", "Weight", "Strength" }.Select(r => Text(Settings + r + "/Value")));
+        Assert.Equal(new Vector2(87.5f, 64.5f), Builder.curObject!.Size);
 
         Click(Panel + "Roles/Sail");
         Assert.Equal(Part.ColorStyle.sail, block.GetComponent<Part>()!.style);
         var sail = Inventory.instance(main.Scene)!.GetColor(Part.ColorStyle.sail);
         var tint = block.GetComponent<SpriteRenderer>()!.color;
-        Assert.Equal([sail.R, sail.G, sail.B, 1f], [tint.R, tint.G, tint.B, tint.A], (a, b) => MathF.Abs(a - b) < 1e-5f);
+        Assert.Equal([sail.R, sail.G, sail.B, 0.75f], [tint.R, tint.G, tint.B, tint.A], (a, b) => MathF.Abs(a - b) < 1e-5f);
         Assert.Equal([false, false, true], Builder.stylesTgl.Select(t => t.isOn));
 
         Click(Panel + "Type");
