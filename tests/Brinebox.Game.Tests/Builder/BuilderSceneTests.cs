@@ -85,6 +85,16 @@ public sealed class BuilderSceneTests : MainSceneTest
         BuilderRig.AssertNear(new Vector3(0.6f, 30.6f, -7.5f), block.Transform.Position);
         BuilderRig.AssertNear(new Vector3(-0.6f, 29.6f, -7.5f), second.Transform.Position);
 
+        // With nothing selected the block controls are disabled and greyed; selecting a block brings them back.
+        string[] blockControls = [Panel + "Remove", Panel + "Deselect", Settings + "Width/More", Settings + "Weight/Less", Settings + "Strength/More", Settings + "Turn/Left", Settings + "Nudge/Up"];
+        Assert.All(blockControls, c => Assert.False(main.Get<Button>(c).interactable, c));
+        Click(Panel + "Remove");
+        main.Host.RunFrame();
+        Assert.False(second.Object.IsRemoved);
+        Assert.Equal(Brinebox.Engine.Ui.SelectableState.Disabled, main.Get<Button>(Panel + "Remove").State);
+        main.Host.TapWorld(new Vector2(-0.6f, 29.6f));
+        Assert.Same(second, Builder.selectedObject);
+        Assert.All(blockControls, c => Assert.True(main.Get<Button>(c).interactable, c));
         Click(Panel + "Remove");
         main.Host.RunFrame();
         Assert.True(second.Object.IsRemoved);
