@@ -120,14 +120,17 @@ public sealed class BuilderSceneTests : MainSceneTest
     {
         Assert.True(main.Get("UI/Editor Controls").ActiveSelf);
         Assert.False(main.Get("UI/View Panel").ActiveSelf);
+        // Two new blocks side by side, as the builder makes them: the gauge says they float, and how deep.
         Click(Panel + "New");
-        // Two lighter blocks side by side, so that the ship at 70 % floats.
-        for (int i = 0; i < 4; i++)
-            Click(Settings + "Weight/Less");
         Click(Panel + "New");
-        for (int i = 0; i < 4; i++)
-            Click(Settings + "Weight/Less");
         Builder.selectedObject!.Transform.Position += new Vector3(1f, 0f, 0f);
+        Click(Settings + "Nudge/Left");
+        Click(Settings + "Nudge/Right");
+        var afloat = Builder.Afloat;
+        Assert.True(afloat.Floats);
+        Assert.Equal(0.6f, afloat.Weight, 4);
+        // Density 0.997 × 0.7² × 2 square units carry 0.977: 0.6 of it sinks the 0.7-high ship 0.43 deep.
+        Assert.Equal(0.6f / 0.97706f * 0.7f, afloat.Draft, 3);
 
         Click("UI/Editor Controls/Build Ship");
         main.Host.RunSeconds(2f);
@@ -146,6 +149,9 @@ public sealed class BuilderSceneTests : MainSceneTest
         Assert.Equal(2, ship.ChildCount);
         Assert.Single(ship.GetComponentsInChildren<FixedJoint>());
         Assert.All(ship.Children, part => Assert.NotNull(part.GetComponent<DraggableRB>()));
-        Assert.InRange(ship.GetChild(0).Transform.Position.Y, -1.5f, 0.5f);
+        // Afloat as the gauge said: the centre of each part (0.35 above its bottom) about 0.08 under the surface.
+        var sea = main.Scene.FindAll<Brinebox.Game.Water.WaterBody>().Single();
+        foreach (var part in ship.Children)
+            Assert.InRange(sea.GetSubmerged(new Vector2(part.Transform.Position.X, part.Transform.Position.Y)), afloat.Draft - 0.35f - 0.1f, afloat.Draft - 0.35f + 0.1f);
     }
 }
