@@ -58,6 +58,7 @@ internal sealed class GameRunner : IDisposable
         {
             ScreenSize = new(options.Width, options.Height),
             Preferences = Preferences.ForUser(folders),
+            Folders = folders,
             SystemLanguage = DeviceLanguage.Detect(),
         };
         // Bad content stops the game before a window flashes up.

@@ -1,12 +1,10 @@
-using System.Collections;
 using System.Numerics;
 using Brinebox.Engine.SceneGraph;
-using Brinebox.Engine.Tasks;
 using Brinebox.Game.Catalogue;
 
 namespace Brinebox.Game.Builder;
 
-// Assembly: the blocks welded where they touch and copied into an inactive ship template for the catalogue to place;
+// Assembly: a plan of blocks made into an inactive ship template for the catalogue to place, welded where they touch;
 // opening and leaving the editor.
 public sealed partial class Builder
 {
@@ -16,61 +14,52 @@ public sealed partial class Builder
     /// <summary>The last custom ship template, until the editor is opened again.</summary>
     [RuntimeState] public SceneObject? duplicate;
 
-    [RuntimeState] private bool launching;
-
-    /// <summary>Welds the blocks, copies them into a custom ship for the catalogue to place and goes back to the sea.</summary>
-    /// <remarks>Only with the editor open and something built; one launch at a time.</remarks>
+    /// <summary>Saves the ship, makes it the one to drop at every tap in the sea and goes back to the sea.</summary>
+    /// <remarks>Only with the editor open and something built.</remarks>
     public void ConvertToShip()
     {
-        if (launching || inventory?.editorPlace != Inventory.EditorPlace.Editor)
+        if (inventory?.editorPlace != Inventory.EditorPlace.Editor)
             return;
         if (Blocks().Count == 0)
         {
             Say("Nothing to launch: add a block first.", "Нечего спускать на воду: сначала добавьте блок.");
             return;
         }
-        StartTask(ConvertToPlayable());
+        ResetToMiddle();
+        var plan = Capture();
+        string name = Keep(plan);
+        duplicate = ShipTemplate(plan, name);
+        BackToInventory();
+        inventory.SetCustomShip(duplicate);
     }
 
-    private IEnumerator ConvertToPlayable()
+    /// <summary>
+    /// A ship to drop made from a plan: playable blocks welded where they touch, under an inactive root at 70 %, its
+    /// origin the builder's centre.
+    /// </summary>
+    public SceneObject ShipTemplate(ShipPlan plan, string name)
     {
-        launching = true;
-        var blocks = Blocks();
-        // Joints of an earlier assembly go first, one a frame; the welding below follows a frame later.
-        foreach (var block in blocks)
+        var root = Scene.CreateObject(name);
+        // Inactive from the start: a template has no bodies in the world.
+        root.SetActive(false);
+        root.Transform.Position = TemplatePlace;
+        var parts = new List<EditorItem>();
+        foreach (var block in plan.Blocks)
+            if (NewBlock(block, root, TemplatePlace) is { } item)
+                parts.Add(item);
+        ConnectAll(parts);
+        foreach (var item in parts)
         {
-            block.DeleteAllJoints();
-            block.SetDefaultColor();
+            item.ConvertToPlayable();
+            item.Remove();
         }
-        yield return Wait.EndOfFrame;
-        launching = false;
-        // Back was pressed meanwhile: nothing is launched.
-        if (inventory?.editorPlace != Inventory.EditorPlace.Editor || parentTransform is null)
-            yield break;
-
-        ResetToMiddle();
-        ConnectAll();
-        // The welds come along into the copy, each joined to the copies of its two blocks.
-        var copy = Scene.Instantiate(parentTransform.Owner, TemplatePlace, Quaternion.Identity);
-        duplicate = copy;
-        for (int index = 0; index < copy.ChildCount; index++)
-        {
-            if (copy.GetChild(index).GetComponent<EditorItem>() is { } item)
-            {
-                item.ConvertToPlayable();
-                item.Remove();
-            }
-        }
-        copy.Transform.LocalScale = new Vector3(ShipBuoyancy.ShipScale);
-        copy.SetActive(false);
-        BackToInventory();
-        inventory?.SetCustomShip(copy);
+        root.Transform.LocalScale = new Vector3(ShipBuoyancy.ShipScale);
+        return root;
     }
 
     // Every pair once: the joint goes on the block found first.
-    private void ConnectAll()
+    private static void ConnectAll(List<EditorItem> blocks)
     {
-        var blocks = Blocks();
         for (int i = 0; i < blocks.Count; i++)
             for (int j = i + 1; j < blocks.Count; j++)
                 if (IsNeighbour(blocks[i], blocks[j]))

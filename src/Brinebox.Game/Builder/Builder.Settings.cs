@@ -9,9 +9,9 @@ public sealed partial class Builder
 {
     private const float MinWeight = 0.1f;
     private const float MaxWeight = 5f;
-    private const int MaxConnectionForce = 100;
+    internal const int MaxConnectionForce = 100;
     // A block may not be smaller than 400 square size units.
-    private const float MinArea = 4f;
+    internal const float MinArea = 4f;
 
     /// <summary>Widens or narrows the selected blocks by one step; a bigger block gets one weight step heavier, a smaller one lighter.</summary>
     public void RescaleX(bool increase) => EditSelection(block => Rescale(block, increase, alongX: true));

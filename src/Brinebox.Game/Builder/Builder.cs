@@ -104,6 +104,7 @@ public sealed partial class Builder : Component
         FindBlockControls();
         RefreshControls();
         Recount();
+        OpenLibrary();
     }
 
     protected override void OnRemove()
@@ -143,20 +144,22 @@ public sealed partial class Builder : Component
     private void Say(string english, string russian) => Logger.instance(Scene)?.LogMessage(english, russian);
 
     // A block made from a plan, under the blocks' parent; not selected.
-    private EditorItem? NewBlock(BlockPlan plan)
+    private EditorItem? NewBlock(BlockPlan plan) => NewBlock(plan, parentTransform?.Owner, Transform.Position);
+
+    // A block made from a plan under a parent, the plan's origin at a world point.
+    private EditorItem? NewBlock(BlockPlan plan, SceneObject? parent, Vector3 origin)
     {
         if (objectTemplate is null)
             return null;
-        var block = Scene.Instantiate(objectTemplate, Transform.Position, Quaternion.Identity, parentTransform?.Owner);
+        var block = Scene.Instantiate(objectTemplate, origin, Quaternion.Identity, parent);
         var item = block.GetComponent<EditorItem>()!;
-        Apply(item, plan);
+        Apply(item, plan, origin);
         return item;
     }
 
-    // Gives a block every value of a plan.
-    private void Apply(EditorItem item, BlockPlan plan)
+    // Gives a block every value of a plan, the plan's origin at a world point.
+    private void Apply(EditorItem item, BlockPlan plan, Vector3 at)
     {
-        var at = Transform.Position;
         item.Transform.Position = new Vector3(at.X + plan.At.X, at.Y + plan.At.Y, EditorItem.EditorDepth);
         item.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, plan.Turns * MathF.PI / 2f);
         item.SetSize(plan.Size);

@@ -45,15 +45,41 @@ public sealed partial class Inventory
     /// <summary>A toggle of the scene switched off whenever the catalogue closes.</summary>
     public Toggle? configTgl;
 
+    /// <summary>The entries for the player's saved ships, after the built-in ones, by name.</summary>
+    [RuntimeState] public List<InventoryItem> savedItems = [];
+
+    /// <summary>The saved ship last chosen, by its place among <see cref="savedItems"/>; −1 when the last choice was a built-in entry.</summary>
+    [RuntimeState] public int chosenSaved = -1;
+
+    /// <summary>Puts the saved ships' templates in the catalogue after the built-in entries, in place of the ones there.</summary>
+    public void SetSavedShips(IReadOnlyList<SceneObject> templates)
+    {
+        var grid = CatalogueGrid();
+        foreach (var item in savedItems)
+        {
+            if (item.gamePreview?.Parent is { } button)
+                Scene.Remove(button);
+            if (item.template is not null && item.template != spawnShip)
+                Scene.Remove(item.template);
+        }
+        savedItems = [.. templates.Select(t => new InventoryItem { template = t })];
+        chosenSaved = -1;
+        if (grid is null || templateItem is null || !catalogueBuilt)
+            return;
+        for (int k = 0; k < savedItems.Count; k++)
+            AddCatalogueButton(grid, items.Length + k);
+    }
+
     /// <summary>Chooses entry id: highlights its button, makes its template the one to drop, closes the catalogue and starts placing.</summary>
     public void SetInventoryItem(int id)
     {
+        chosenSaved = id >= items.Length ? id - items.Length : -1;
         if (curItem is not null)
         {
             curItem.Object.SetActive(true);
             curItem.WorldPosition = WorldPositionOf(CatalogueGrid()!.GetChild(id));
         }
-        spawnShip = items[id].template;
+        spawnShip = Entry(id).template;
         disablePlacingBut?.SetActive(true);
         placing = true;
         CloseInventory();
@@ -68,6 +94,11 @@ public sealed partial class Inventory
             configTgl.isOn = false;
     }
 
+    // The built-in entries, then the saved ships.
+    private InventoryItem Entry(int id) => id < items.Length ? items[id] : savedItems[id - items.Length];
+
+    [RuntimeState] private bool catalogueBuilt;
+
     private SceneObject? CatalogueGrid() => inventoryPanel?.GetChild(1).GetChild(0).GetChild(1);
 
     /// <summary>Replaces whatever the scene put in the grid with one button per entry, in entry order.</summary>
@@ -78,13 +109,14 @@ public sealed partial class Inventory
             return;
         foreach (var child in grid.Children)
             Scene.Remove(child);
-        for (int k = 0; k < items.Length; k++)
+        for (int k = 0; k < items.Length + savedItems.Count; k++)
             AddCatalogueButton(grid, k);
+        catalogueBuilt = true;
     }
 
     private void AddCatalogueButton(SceneObject grid, int k)
     {
-        var item = items[k];
+        var item = Entry(k);
         var button = Scene.Instantiate(templateItem!, grid);
         var preview = Scene.Instantiate((item.previewTemplate ?? item.template)!, button);
         if (preview.GetComponent<SpriteRenderer>() is { } renderer)
