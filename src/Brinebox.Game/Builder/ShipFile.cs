@@ -154,11 +154,13 @@ public static class ShipFile
 
     private static float Number(JsonElement value, string name, float min, float max)
     {
-        if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out double d) || !double.IsFinite(d))
+        // Compared in single precision, as written: 0.1f is written "0.1", a hair below it as a double.
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out double d) || !float.IsFinite((float)d))
             throw new FormatException($"'{name}' is not a number");
-        if (d < min || d > max)
-            throw new FormatException($"'{name}' {d.ToString(CultureInfo.InvariantCulture)} is outside {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}");
-        return (float)d;
+        float f = (float)d;
+        if (f < min || f > max)
+            throw new FormatException($"'{name}' {f.ToString(CultureInfo.InvariantCulture)} is outside {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}");
+        return f;
     }
 
     private static int Int(JsonElement value, string name, int min, int max)

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Brinebox.Engine.Diagnostics;
 using Brinebox.Engine.Storage;
 
@@ -12,7 +13,7 @@ namespace Brinebox.Game.Builder;
 /// ".bak", so a crash mid-save loses neither. A file that cannot be read is moved into <see cref="BrokenFolder"/>
 /// with a line in the log and never stops the others. No two ships share a name or a file.
 /// </remarks>
-public sealed class ShipLibrary
+public sealed partial class ShipLibrary
 {
     /// <summary>The subfolder unreadable files are moved to.</summary>
     public const string BrokenFolder = "broken";
@@ -111,9 +112,12 @@ public sealed class ShipLibrary
     }
 
     /// <summary>The name itself when no other ship has it, else the name with the first free number: "Tug (2)".</summary>
+    /// <remarks>A number the name has already is not doubled: a copy of "Tug (2)" is "Tug (3)".</remarks>
     public string FreeName(string name, SavedShip? except = null)
     {
         string candidate = name;
+        if (Taken(candidate))
+            name = NumberSuffix().Replace(name, "");
         for (int n = 2; Taken(candidate); n++)
         {
             string suffix = $" ({n})";
@@ -124,6 +128,9 @@ public sealed class ShipLibrary
 
         bool Taken(string n) => ships.Exists(s => s != except && string.Equals(s.Name, n, StringComparison.OrdinalIgnoreCase));
     }
+
+    [GeneratedRegex(@" \(\d+\)$")]
+    private static partial Regex NumberSuffix();
 
     private static string Clean(string name) => ShipFile.CleanName(name) is { Length: > 0 } clean ? clean : "Ship";
 
