@@ -1,16 +1,19 @@
 using System.Numerics;
 using Brinebox.Engine.Hosting;
 using Brinebox.Engine.SceneGraph;
+using Brinebox.Engine.Storage;
 
 namespace Brinebox.Game.Tests;
 
 /// <summary>The shipped main scene loaded headless at the window's start size.</summary>
 public sealed class MainScene
 {
-    public MainScene()
+    /// <summary>The scene without folders on disk, or with the player's folders at <paramref name="folders"/>.</summary>
+    public MainScene(UserFolders? folders = null)
     {
         Host = new HeadlessHost();
         Host.Scene.ScreenSize = new Vector2(1280, 720);
+        Host.Scene.Folders = folders;
         Content = GameContent.Open();
         Content.LoadScene(Host.Scene);
     }

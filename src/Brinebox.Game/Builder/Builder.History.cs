@@ -94,7 +94,7 @@ public sealed partial class Builder
         for (int i = 0; i < plan.Blocks.Count; i++)
         {
             if (i < blocks.Count)
-                Apply(blocks[i], plan.Blocks[i], Transform.Position);
+                Apply(blocks[i], plan.Blocks[i], Origin);
             else
                 NewBlock(plan.Blocks[i]);
         }

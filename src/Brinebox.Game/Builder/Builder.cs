@@ -116,7 +116,8 @@ public sealed partial class Builder : Component
     public void SpawnObject() => Edit(() =>
     {
         int strength = objectTemplate?.GetComponent<EditorItem>()?.connectionForce ?? connectionForce;
-        if (NewBlock(new BlockPlan(Vector2.Zero, 0, new Vector2(50f, 50f), NewBlockWeight, strength, objStyle, lastType)) is { } item)
+        var at = Transform.Position - Origin;
+        if (NewBlock(new BlockPlan(new Vector2(at.X, at.Y), 0, new Vector2(50f, 50f), NewBlockWeight, strength, objStyle, lastType)) is { } item)
             SelectRect(item);
     });
 
@@ -144,7 +145,10 @@ public sealed partial class Builder : Component
     private void Say(string english, string russian) => Logger.instance(Scene)?.LogMessage(english, russian);
 
     // A block made from a plan, under the blocks' parent; not selected.
-    private EditorItem? NewBlock(BlockPlan plan) => NewBlock(plan, parentTransform?.Owner, Transform.Position);
+    private EditorItem? NewBlock(BlockPlan plan) => NewBlock(plan, parentTransform?.Owner, Origin);
+
+    // Where a plan's (0, 0) lies in the editor: the blocks' parent, which stays put while the builder rides the lift.
+    private Vector3 Origin => parentTransform?.Position ?? Transform.Position;
 
     // A block made from a plan under a parent, the plan's origin at a world point.
     private EditorItem? NewBlock(BlockPlan plan, SceneObject? parent, Vector3 origin)
@@ -179,7 +183,7 @@ public sealed partial class Builder : Component
     // A block's values as a plan.
     private BlockPlan PlanOf(EditorItem item)
     {
-        var offset = item.Transform.Position - Transform.Position;
+        var offset = item.Transform.Position - Origin;
         // Rounded far below the grid, so that a block put back from its plan reads back as the very same plan.
         var at = new Vector2(MathF.Round(offset.X * PlanPrecision) / PlanPrecision, MathF.Round(offset.Y * PlanPrecision) / PlanPrecision);
         var q = item.Transform.Rotation;

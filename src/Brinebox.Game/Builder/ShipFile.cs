@@ -13,7 +13,7 @@ namespace Brinebox.Game.Builder;
 /// <remarks>
 /// <code>{ "format": 1, "name": "Tug", "blocks": [ { "at": [0, 0.2], "turns": 0, "size": [50, 50], "weight": 0.3,
 /// "strength": 25, "role": "main", "type": "hull" } ] }</code>
-/// Vectors are [x, y] and roles and types go by name, as in the game's content; "at" is world units from the builder's
+/// Vectors are [x, y] and roles and types go by name, as in the game's content; "at" is world units from the editor's
 /// centre, "size" size units (50 to a world unit), "turns" quarter turns.
 /// </remarks>
 public static class ShipFile
@@ -30,7 +30,7 @@ public static class ShipFile
     /// <summary>The largest file read, bytes: far above what <see cref="MaxBlocks"/> blocks take.</summary>
     public const long MaxBytes = 256 * 1024;
 
-    // How far from the builder's centre a block may lie, world units: well beyond the editor's board.
+    // How far from the editor's centre a block may lie, world units: well beyond the editor's board.
     private const float MaxReach = 20f;
     private const float MinWeight = 0.1f;
     private const float MaxWeight = 5f;
