@@ -1,7 +1,6 @@
 using System.Numerics;
 using Brinebox.Engine.Hosting;
 using Brinebox.Engine.Rendering;
-using Brinebox.Engine.SceneGraph;
 using Brinebox.Engine.Ui;
 using Brinebox.Game.Catalogue;
 using Brinebox.Game.Shell;
@@ -123,26 +122,6 @@ public sealed class LiftTests : MainSceneTest
         if (button.IsActiveAndEnabled)
             main.Host.Click(button);
         else
-            InFrame(() => button.onClick.Invoke());
-    }
-
-    private void InFrame(Action call)
-    {
-        var caller = main.Scene.CreateObject("Caller").AddComponent<FrameCall>();
-        caller.call = call;
-        main.Host.RunFrame();
-        main.Scene.Remove(caller.Object);
-    }
-
-    private sealed class FrameCall : Component
-    {
-        public Action? call;
-
-        protected override void OnFrame()
-        {
-            var once = call;
-            call = null;
-            once?.Invoke();
-        }
+            main.Host.RunInFrame(() => button.onClick.Invoke());
     }
 }
