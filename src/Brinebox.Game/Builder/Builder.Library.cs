@@ -45,6 +45,7 @@ public sealed partial class Builder
             if (editing == ship)
                 editing = renamed;
             Say($"Renamed to “{renamed.Name}”.", $"Новое имя: «{renamed.Name}».");
+            return renamed;
         });
     }
 
@@ -57,6 +58,7 @@ public sealed partial class Builder
         {
             var copy = library.Duplicate(ship);
             Say($"Copied as “{copy.Name}”.", $"Копия сохранена как «{copy.Name}».");
+            return ship;
         });
     }
 
@@ -78,6 +80,7 @@ public sealed partial class Builder
             if (editing == ship)
                 editing = null;
             Say($"Deleted “{ship.Name}”.", $"«{ship.Name}» удалён.");
+            return null;
         });
     }
 
@@ -119,16 +122,19 @@ public sealed partial class Builder
             editing = saved;
             name = saved.Name;
             Say($"Saved as “{saved.Name}”.", $"Сохранён как «{saved.Name}».");
+            return null;
         });
         return name;
     }
 
-    // A change of the library's files: on success the catalogue shows the library anew; a failure is one line for the player.
-    private void Shelve(Action change)
+    // A change of the library's files: on success the catalogue shows the library anew with the ship the change
+    // answers as the one chosen; a failure is one line for the player.
+    private void Shelve(Func<SavedShip?> change)
     {
+        SavedShip? chosen;
         try
         {
-            change();
+            chosen = change();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -138,17 +144,18 @@ public sealed partial class Builder
             Say($"Could not save: {reason}.", $"Не удалось сохранить: {russian}.");
             return;
         }
-        OfferSavedShips();
+        OfferSavedShips(chosen);
     }
 
     // ENOSPC on Linux and macOS, ERROR_DISK_FULL and ERROR_HANDLE_DISK_FULL on Windows.
     private static bool IsDiskFull(Exception e) => (e.HResult & 0xFFFF) is 28 or 112 or 39;
 
-    private void OfferSavedShips()
+    private void OfferSavedShips(SavedShip? chosen = null)
     {
         if (library is null || inventory is null)
             return;
-        inventory.SetSavedShips([.. library.Ships.Select(s => ShipTemplate(s.Plan, s.Name))]);
+        int index = chosen is null ? -1 : library.Ships.ToList().IndexOf(chosen);
+        inventory.SetSavedShips([.. library.Ships.Select(s => ShipTemplate(s.Plan, s.Name))], index);
     }
 
     private SavedShip? Chosen() =>

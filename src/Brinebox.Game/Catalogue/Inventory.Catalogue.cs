@@ -51,8 +51,11 @@ public sealed partial class Inventory
     /// <summary>The saved ship last chosen, by its place among <see cref="savedItems"/>; −1 when the last choice was a built-in entry.</summary>
     [RuntimeState] public int chosenSaved = -1;
 
-    /// <summary>Puts the saved ships' templates in the catalogue after the built-in entries, in place of the ones there.</summary>
-    public void SetSavedShips(IReadOnlyList<SceneObject> templates)
+    /// <summary>
+    /// Puts the saved ships' templates in the catalogue after the built-in entries, in place of the ones there;
+    /// <paramref name="chosen"/> is the one to count as chosen now (−1 for none).
+    /// </summary>
+    public void SetSavedShips(IReadOnlyList<SceneObject> templates, int chosen = -1)
     {
         var grid = CatalogueGrid();
         foreach (var item in savedItems)
@@ -63,7 +66,7 @@ public sealed partial class Inventory
                 Scene.Remove(item.template);
         }
         savedItems = [.. templates.Select(t => new InventoryItem { template = t })];
-        chosenSaved = -1;
+        chosenSaved = chosen;
         if (grid is null || templateItem is null || !catalogueBuilt)
             return;
         for (int k = 0; k < savedItems.Count; k++)

@@ -130,4 +130,26 @@ public sealed class SavedShipsSceneTests : IDisposable
         Assert.Equal("Renamed to “Brig / mk2”.", Message(main));
         Assert.True(File.Exists(Path.Combine(ShipsFolder, "Brig _ mk2.json")));
     }
+
+    [Fact]
+    public void The_saved_ship_buttons_wait_for_a_saved_ship_to_be_chosen_and_act_on_it()
+    {
+        var main = Start();
+        BuildAndLaunch(main);
+        var actions = main.Scene.Instantiate(main.Content.Library.Get<Brinebox.Engine.SceneGraph.SceneObject>("ui/saved-ship-actions"), main.Get("UI"));
+        main.Host.RunFrame();
+        var copy = actions.Find("Copy")!.GetComponent<Button>()!;
+        Assert.False(copy.interactable);
+
+        var inventory = main.Get<Inventory>("Inventory");
+        inventory.SetInventoryItem(inventory.items.Length);
+        main.Host.RunFrame();
+        Assert.True(copy.interactable);
+        main.Host.Click(copy);
+
+        Assert.Equal("Copied as “Ship 1 (2)”.", Message(main));
+        main.Host.Click(actions.Find("Open")!.GetComponent<Button>()!);
+        main.Host.RunSeconds(1.5f);
+        Assert.Equal(Inventory.EditorPlace.Editor, inventory.editorPlace);
+    }
 }
