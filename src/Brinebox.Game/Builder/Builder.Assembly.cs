@@ -9,7 +9,6 @@ namespace Brinebox.Game.Builder;
 public sealed partial class Builder
 {
     private const float NeighbourSlack = 0.02f;
-    private static readonly Vector3 TemplatePlace = new(0f, 150f, 0f);
 
     /// <summary>The last custom ship template, until the editor is opened again.</summary>
     [RuntimeState] public SceneObject? duplicate;
@@ -40,12 +39,11 @@ public sealed partial class Builder
     public SceneObject ShipTemplate(ShipPlan plan, string name)
     {
         var root = Scene.CreateObject(name);
-        // Inactive from the start: a template has no bodies in the world.
+        // Inactive from the start, a template has no bodies in the world; its origin is where a copy is dropped.
         root.SetActive(false);
-        root.Transform.Position = TemplatePlace;
         var parts = new List<EditorItem>();
         foreach (var block in plan.Blocks)
-            if (NewBlock(block, root, TemplatePlace) is { } item)
+            if (NewBlock(block, root, Vector3.Zero) is { } item)
                 parts.Add(item);
         ConnectAll(parts);
         foreach (var item in parts)

@@ -11,6 +11,9 @@ public sealed partial class Inventory
     private const float PreviewScale = 40f;
     private const float GunPreviewScale = 90f;
 
+    // The picture area of a saved ship on its button, in the catalogue's units (a button is 236 × 160).
+    private static readonly Vector2 SavedPreviewSize = new(170f, 100f);
+
     // In front of the button's own image.
     private const float PreviewDepth = -5f;
 
@@ -122,6 +125,8 @@ public sealed partial class Inventory
         var item = Entry(k);
         var button = Scene.Instantiate(templateItem!, grid);
         var preview = Scene.Instantiate((item.previewTemplate ?? item.template)!, button);
+        // A ship made in the builder is kept as an inactive object; its picture shows.
+        preview.SetActive(true);
         if (preview.GetComponent<SpriteRenderer>() is { } renderer)
             renderer.sortingOrder = 0;
         preview.AddComponent<ShipPreview>().SetToPreview(false);
@@ -139,14 +144,41 @@ public sealed partial class Inventory
             RecolorPreview(preview.Transform);
             factor = PreviewScale;
         }
-        // Only the x of the template's scale counts: the preview keeps the button's proportions.
-        float scale = factor * preview.Transform.LocalScale.X;
-        preview.Transform.LocalScale = new Vector3(scale);
         item.gamePreview = preview;
-        var at = preview.Transform.LocalPosition;
-        preview.Transform.LocalPosition = at with { Z = PreviewDepth };
+        if (k >= items.Length)
+        {
+            // A ship from the builder fills its button, one block or a hundred, and sits in its middle.
+            var (fit, middle) = FitToButton(preview);
+            preview.Transform.LocalScale = new Vector3(fit);
+            preview.Transform.LocalPosition = new Vector3(-middle * fit, PreviewDepth);
+        }
+        else
+        {
+            // Only the x of the template's scale counts: the preview keeps the button's proportions.
+            preview.Transform.LocalScale = new Vector3(factor * preview.Transform.LocalScale.X);
+            preview.Transform.LocalPosition = preview.Transform.LocalPosition with { Z = PreviewDepth };
+        }
 
         int id = k;
         button.GetComponent<Button>()?.onClick.AddListener(() => SetInventoryItem(id));
+    }
+
+    // The scale that fits a ship's parts (each taken as wide as its longer side, for any quarter turn) into the
+    // button's picture area, and the middle of the parts in the ship's own units.
+    private static (float Scale, Vector2 Middle) FitToButton(SceneObject ship)
+    {
+        float left = float.MaxValue, right = float.MinValue, bottom = float.MaxValue, top = float.MinValue;
+        foreach (var part in ship.Children)
+        {
+            var at = part.Transform.LocalPosition;
+            var size = part.Transform.LocalScale;
+            float half = MathF.Max(size.X, size.Y) * 0.5f;
+            (left, right) = (MathF.Min(left, at.X - half), MathF.Max(right, at.X + half));
+            (bottom, top) = (MathF.Min(bottom, at.Y - half), MathF.Max(top, at.Y + half));
+        }
+        if (left > right)
+            return (PreviewScale, Vector2.Zero);
+        float scale = MathF.Min(SavedPreviewSize.X / (right - left), SavedPreviewSize.Y / (top - bottom));
+        return (scale, new Vector2((left + right) * 0.5f, (bottom + top) * 0.5f));
     }
 }

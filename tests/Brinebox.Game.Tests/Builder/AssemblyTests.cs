@@ -63,7 +63,7 @@ public sealed class AssemblyTests : BuilderRig
 
         Assert.False(template.ActiveSelf);
         Assert.Null(template.Parent);
-        Assert.Equal(new Vector3(0f, 150f, 0f), template.Transform.Position);
+        Assert.Equal(Vector3.Zero, template.Transform.Position);
         Assert.Equal(new Vector3(0.7f), template.Transform.LocalScale);
         var parts = template.Children.ToArray();
         Assert.Equal(4, parts.Length);
