@@ -1,12 +1,15 @@
+using System.Collections;
 using System.Globalization;
 using Brinebox.Engine.Diagnostics;
 using Brinebox.Engine.SceneGraph;
+using Brinebox.Engine.Tasks;
 using Brinebox.Game.Catalogue;
 using Brinebox.Game.Shell;
 
 namespace Brinebox.Game.Builder;
 
-// The saved ships: read at start and offered in the catalogue after the built-in entries; a launch saves the ship
+// The saved ships: read at start (and again when files are copied in) and offered in the catalogue after the
+// built-in entries; a launch saves the ship
 // (over the one reopened, if any); a saved ship chosen in the catalogue can be reopened, renamed, duplicated and
 // deleted. Without the player's folders (tests, tools) nothing is kept.
 public sealed partial class Builder
@@ -20,8 +23,14 @@ public sealed partial class Builder
     /// <summary>The saved ship being edited, which the next launch saves over; none for a new ship.</summary>
     [RuntimeState] public SavedShip? editing;
 
+    /// <summary>How often the ships folder is looked at for files copied in or taken out, seconds of real time.</summary>
+    public const float FolderLookSeconds = 3f;
+
     // The ship a first Delete press asked about; the second press deletes it.
     private SavedShip? deleteAsked;
+
+    // The ship files as last read or written: names, sizes and times.
+    private string folderSeen = "";
 
     /// <summary>Opens the saved ship chosen last in the catalogue in the editor, to change and launch again.</summary>
     public void ReopenChosen()
@@ -90,6 +99,25 @@ public sealed partial class Builder
         if (Scene.Folders is not { } folders)
             return;
         library = new ShipLibrary(Path.Combine(folders.Data, ShipsFolder), TypeNames());
+        ReadLibrary();
+        StartTask(WatchFolder());
+    }
+
+    // A ship file copied into the folder shows in the catalogue a moment later, without a restart.
+    private IEnumerator WatchFolder()
+    {
+        while (true)
+        {
+            yield return Wait.ForRealSeconds(FolderLookSeconds);
+            if (FolderNow() != folderSeen)
+                ReadLibrary();
+        }
+    }
+
+    private void ReadLibrary()
+    {
+        if (library is null)
+            return;
         IReadOnlyList<string> setAside;
         try
         {
@@ -101,6 +129,10 @@ public sealed partial class Builder
             Say("Saved ships could not be read.", "Сохранённые корабли не удалось прочитать.");
             return;
         }
+        folderSeen = FolderNow();
+        // A reopened ship read again is the same ship, and the next launch saves over it; one whose file went is new again.
+        if (editing is not null && !library.Ships.Contains(editing))
+            editing = null;
         if (setAside.Count > 0)
         {
             string count = setAside.Count.ToString(CultureInfo.InvariantCulture);
@@ -144,7 +176,25 @@ public sealed partial class Builder
             Say($"Could not save: {reason}.", $"Не удалось сохранить: {russian}.");
             return;
         }
+        folderSeen = FolderNow();
         OfferSavedShips(chosen);
+    }
+
+    // What the folder holds now, to tell a change made outside the game.
+    private string FolderNow()
+    {
+        if (library is null || !Directory.Exists(library.Folder))
+            return "";
+        try
+        {
+            var files = new DirectoryInfo(library.Folder).EnumerateFiles("*" + ShipFileName.Extension)
+                .Select(f => $"{f.Name}|{f.Length}|{f.LastWriteTimeUtc.Ticks}").Order(StringComparer.Ordinal);
+            return string.Join("\n", files);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return folderSeen;
+        }
     }
 
     // ENOSPC on Linux and macOS, ERROR_DISK_FULL and ERROR_HANDLE_DISK_FULL on Windows.

@@ -152,4 +152,18 @@ public sealed class SavedShipsSceneTests : IDisposable
         main.Host.RunSeconds(1.5f);
         Assert.Equal(Inventory.EditorPlace.Editor, inventory.editorPlace);
     }
+
+    [Fact]
+    public void A_ship_file_copied_into_the_folder_while_the_game_runs_shows_in_the_catalogue_a_moment_later()
+    {
+        var main = Start();
+        var inventory = main.Get<Inventory>("Inventory");
+        Assert.Empty(inventory.savedItems);
+        Directory.CreateDirectory(ShipsFolder);
+        File.WriteAllText(Path.Combine(ShipsFolder, "from a friend.json"), ShipFile.Write("Brig", ShipFileTests.Sample, ShipFileTests.Types));
+
+        main.Host.RunSeconds(Workspace.FolderLookSeconds + 0.5f);
+
+        Assert.Equal("Brig", Assert.Single(inventory.savedItems).template!.Name);
+    }
 }
