@@ -42,9 +42,6 @@ public sealed partial class Builder
         SetSelection(next);
     }
 
-    /// <summary>Keeps the frame on the selected block while it moves.</summary>
-    public void SelectedMove() => PlaceFrame();
-
     private bool HasSelection => selection.Count > 0;
 
     private void SetSelection(List<EditorItem> blocks)
