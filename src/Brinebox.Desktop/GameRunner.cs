@@ -122,6 +122,7 @@ internal sealed class GameRunner : IDisposable
         {
             ScreenSize = screen,
             Preferences = Preferences.ForUser(folders),
+            Folders = folders,
             SystemLanguage = DeviceLanguage.Detect(),
         };
         SceneCatalog.Build(scene, options.Scene, game);

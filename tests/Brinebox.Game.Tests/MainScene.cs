@@ -1,18 +1,21 @@
 using System.Numerics;
 using Brinebox.Engine.Hosting;
 using Brinebox.Engine.SceneGraph;
+using Brinebox.Engine.Storage;
 
 namespace Brinebox.Game.Tests;
 
 /// <summary>The shipped main scene loaded headless at the window's start size, for a returning player.</summary>
 public sealed class MainScene
 {
-    public MainScene()
+    /// <summary>The scene without folders on disk, or with the player's folders at <paramref name="folders"/>.</summary>
+    public MainScene(UserFolders? folders = null)
     {
         Host = new HeadlessHost();
         Host.Scene.ScreenSize = new Vector2(1280, 720);
         // A returning player: the welcome panel, which holds every press for itself, is done.
         Host.Scene.Preferences.SetString(WelcomeDone, "");
+        Host.Scene.Folders = folders;
         Content = GameContent.Open();
         Content.LoadScene(Host.Scene);
     }

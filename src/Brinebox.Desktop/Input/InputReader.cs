@@ -25,6 +25,8 @@ internal sealed class InputReader
         (KeyboardKey.F12, Key.F12),
         (KeyboardKey.Escape, Key.Escape),
         (KeyboardKey.Home, Key.Home),
+        (KeyboardKey.Z, Key.Z),
+        (KeyboardKey.Y, Key.Y),
     ];
 
     // Held, these repeat at the keyboard's rate: each repeat pans the view one more step.
@@ -91,6 +93,8 @@ internal sealed class InputReader
         frame.PrimaryHeld = Raylib.IsMouseButtonDown(MouseButton.Left) || frame.PrimaryDown;
         frame.Wheel = Raylib.GetMouseWheelMove();
         frame.PanHeld = Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonDown(MouseButton.Middle);
+        frame.ShiftHeld = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        frame.CtrlHeld = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         frame.Touches.Clear();
         ReadTouches();
         if (frame.Touches.Count == 0)

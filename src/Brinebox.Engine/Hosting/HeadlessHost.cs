@@ -125,4 +125,10 @@ public sealed class HeadlessHost
 
     /// <summary>Holds the pan button (right or middle) from the next frame on, or lets it go.</summary>
     public void HoldPan(bool held) => next.PanHeld = held;
+
+    /// <summary>Holds a Shift key from the next frame on, or lets it go.</summary>
+    public void HoldShift(bool held) => next.ShiftHeld = held;
+
+    /// <summary>Holds a Control key from the next frame on, or lets it go.</summary>
+    public void HoldCtrl(bool held) => next.CtrlHeld = held;
 }

@@ -23,6 +23,12 @@ public sealed class InputFrame
     /// <summary>Whether the pan button (the right or the middle mouse button) is held this frame.</summary>
     public bool PanHeld { get; set; }
 
+    /// <summary>Whether a Shift key is held this frame.</summary>
+    public bool ShiftHeld { get; set; }
+
+    /// <summary>Whether a Control key is held this frame.</summary>
+    public bool CtrlHeld { get; set; }
+
     /// <summary>Fingers this frame (the primary pointer is finger 0).</summary>
     public List<Touch> Touches { get; } = [];
 
@@ -38,6 +44,8 @@ public sealed class InputFrame
         PrimaryUp = other.PrimaryUp;
         Wheel = other.Wheel;
         PanHeld = other.PanHeld;
+        ShiftHeld = other.ShiftHeld;
+        CtrlHeld = other.CtrlHeld;
         Touches.Clear();
         Touches.AddRange(other.Touches);
         KeysPressed.Clear();

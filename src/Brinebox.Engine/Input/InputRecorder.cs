@@ -18,6 +18,8 @@ public sealed class InputRecorder
     private Vector2 pointer;
     private bool held;
     private bool panHeld;
+    private bool shiftHeld;
+    private bool ctrlHeld;
 
     /// <summary>Starts a recording of frames of a length in seconds.</summary>
     /// <param name="frameTime">The frame length every frame is run at, seconds.</param>
@@ -81,6 +83,17 @@ public sealed class InputRecorder
             else
                 Line(at, "pan-up");
             panHeld = input.PanHeld;
+        }
+        // Before the keys, so that a replayed Ctrl+Z sees Control held in its own frame.
+        if (input.ShiftHeld != shiftHeld)
+        {
+            Line(at, input.ShiftHeld ? "shift-down" : "shift-up");
+            shiftHeld = input.ShiftHeld;
+        }
+        if (input.CtrlHeld != ctrlHeld)
+        {
+            Line(at, input.CtrlHeld ? "ctrl-down" : "ctrl-up");
+            ctrlHeld = input.CtrlHeld;
         }
         // In the order the frame has them, so a replayed frame lists its keys in the same order.
         foreach (var key in input.KeysPressed)

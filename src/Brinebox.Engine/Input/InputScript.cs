@@ -7,8 +7,9 @@ namespace Brinebox.Engine.Input;
 /// <remarks>
 /// One event a line, "FRAME EVENT ARGS", frames counted from 1; '#' starts a comment:
 /// "move X Y", "down X Y", "up [X Y]", "tap X Y" (down, then up the next frame), "key NAME"
-/// (space, plus, minus, f3, f11, f12, escape, home, left, right, up, down), "wheel AMOUNT", and "pan-down X Y" /
-/// "pan-up" for the pan button (right or middle). Positions are window pixels; the host maps them
+/// (space, plus, minus, f3, f11, f12, escape, home, left, right, up, down, z, y), "wheel AMOUNT", "pan-down X Y" /
+/// "pan-up" for the pan button (right or middle), and "shift-down" / "shift-up" and "ctrl-down" / "ctrl-up" for the
+/// modifier keys held. Positions are window pixels; the host maps them
 /// to screen pixels as each frame is played, since the window may change size on the way. A line
 /// "frame-time SECONDS" (recordings start with one) gives the frame length the events were taken at.
 /// </remarks>
@@ -24,6 +25,8 @@ public sealed class InputScript
     private Vector2 lastScreen;
     private bool held;
     private bool panHeld;
+    private bool shiftHeld;
+    private bool ctrlHeld;
     private int played;
 
     private InputScript(Func<Vector2, Vector2>? toScreen) => this.toScreen = toScreen ?? (static p => p);
@@ -37,6 +40,10 @@ public sealed class InputScript
         Wheel,
         PanDown,
         PanUp,
+        ShiftDown,
+        ShiftUp,
+        CtrlDown,
+        CtrlUp,
     }
 
     /// <summary>The last frame that has an event.</summary>
@@ -96,7 +103,7 @@ public sealed class InputScript
     private void Rewind()
     {
         pointer = lastScreen = Vector2.Zero;
-        held = panHeld = false;
+        held = panHeld = shiftHeld = ctrlHeld = false;
         played = 0;
     }
 
@@ -111,6 +118,8 @@ public sealed class InputScript
                 Apply(e);
         frame.PrimaryHeld = held || frame.PrimaryDown;
         frame.PanHeld = panHeld;
+        frame.ShiftHeld = shiftHeld;
+        frame.CtrlHeld = ctrlHeld;
         var at = toScreen(pointer);
         frame.PointerPosition = at;
         // Finger 0 follows the primary button as the device reader reports it: a held pointer that did not move is stationary.
@@ -153,6 +162,18 @@ public sealed class InputScript
                 break;
             case Verb.PanUp:
                 panHeld = false;
+                break;
+            case Verb.ShiftDown:
+                shiftHeld = true;
+                break;
+            case Verb.ShiftUp:
+                shiftHeld = false;
+                break;
+            case Verb.CtrlDown:
+                ctrlHeld = true;
+                break;
+            case Verb.CtrlUp:
+                ctrlHeld = false;
                 break;
         }
     }
@@ -203,8 +224,20 @@ public sealed class InputScript
             case "pan-up":
                 Add(at, new(Verb.PanUp, default, false, default, 0f));
                 break;
+            case "shift-down":
+                Add(at, new(Verb.ShiftDown, default, false, default, 0f));
+                break;
+            case "shift-up":
+                Add(at, new(Verb.ShiftUp, default, false, default, 0f));
+                break;
+            case "ctrl-down":
+                Add(at, new(Verb.CtrlDown, default, false, default, 0f));
+                break;
+            case "ctrl-up":
+                Add(at, new(Verb.CtrlUp, default, false, default, 0f));
+                break;
             default:
-                throw new FormatException($"unknown event '{parts[1]}' (move, down, up, tap, key, wheel, pan-down or pan-up)");
+                throw new FormatException($"unknown event '{parts[1]}' (move, down, up, tap, key, wheel, pan-down, pan-up, shift-down, shift-up, ctrl-down or ctrl-up)");
         }
     }
 

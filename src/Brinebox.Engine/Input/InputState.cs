@@ -25,6 +25,12 @@ public sealed class InputState
     /// <summary>Whether the pan button (the right or the middle mouse button) is held.</summary>
     public bool PanHeld => frame.PanHeld;
 
+    /// <summary>Whether a Shift key is held.</summary>
+    public bool ShiftHeld => frame.ShiftHeld;
+
+    /// <summary>Whether a Control key is held.</summary>
+    public bool CtrlHeld => frame.CtrlHeld;
+
     /// <summary>Number of fingers this frame.</summary>
     public int TouchCount => frame.Touches.Count;
 

@@ -4,7 +4,7 @@ namespace Brinebox.Engine.Input;
 internal static class KeyNames
 {
     /// <summary>The names a script may use, for messages.</summary>
-    public const string Known = "space, plus, minus, f1, f3, f11, f12, escape, home, left, right, up, down";
+    public const string Known = "space, plus, minus, f1, f3, f11, f12, escape, home, left, right, up, down, z, y";
 
     /// <summary>The name a recording writes for a key.</summary>
     public static string Of(Key key) => key switch
@@ -22,6 +22,8 @@ internal static class KeyNames
         Key.Right => "right",
         Key.Up => "up",
         Key.Down => "down",
+        Key.Z => "z",
+        Key.Y => "y",
         _ => throw new ArgumentOutOfRangeException(nameof(key), key, "the key has no name in scripts"),
     };
 
@@ -41,6 +43,8 @@ internal static class KeyNames
         "right" => Key.Right,
         "up" => Key.Up,
         "down" => Key.Down,
+        "z" => Key.Z,
+        "y" => Key.Y,
         _ => null,
     };
 }

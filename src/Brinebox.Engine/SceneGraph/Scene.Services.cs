@@ -32,6 +32,9 @@ public sealed partial class Scene
         set => preferences = value;
     }
 
+    /// <summary>The player's folders on disk, given by the host; none by default, and then nothing is kept on disk but the preferences the host gives.</summary>
+    public UserFolders? Folders { get; set; }
+
     /// <summary>Development-view lines and markers of the current frame.</summary>
     public DebugDraw Debug { get; } = new();
 

@@ -1,62 +1,63 @@
-using System.Collections;
 using System.Numerics;
 using Brinebox.Engine.SceneGraph;
-using Brinebox.Engine.Tasks;
+using Brinebox.Game.Catalogue;
 
 namespace Brinebox.Game.Builder;
 
-// Assembly: the blocks welded where they touch and copied into an inactive ship template for the catalogue to place;
+// Assembly: a plan of blocks made into an inactive ship template for the catalogue to place, welded where they touch;
 // opening and leaving the editor.
 public sealed partial class Builder
 {
     private const float NeighbourSlack = 0.02f;
-    private const float ShipScale = 0.7f;
-    private static readonly Vector3 TemplatePlace = new(0f, 150f, 0f);
 
     /// <summary>The last custom ship template, until the editor is opened again.</summary>
     [RuntimeState] public SceneObject? duplicate;
 
-    /// <summary>Welds the blocks, copies them into a custom ship for the catalogue to place and goes back to the sea.</summary>
-    public void ConvertToShip() => StartTask(ConvertToPlayable());
-
-    private IEnumerator ConvertToPlayable()
+    /// <summary>Saves the ship, makes it the one to drop at every tap in the sea and goes back to the sea.</summary>
+    /// <remarks>Only with the editor open and something built.</remarks>
+    public void ConvertToShip()
     {
-        var blocks = Scene.FindAll<EditorItem>();
-        if (blocks.Count == 0)
-            yield break;
-        // Joints of an earlier assembly go first, one a frame; the welding below follows a frame later.
-        foreach (var block in blocks)
+        if (inventory?.editorPlace != Inventory.EditorPlace.Editor)
+            return;
+        if (Blocks().Count == 0)
         {
-            block.DeleteAllJoints();
-            block.SetDefaultColor();
+            Say("Nothing to launch: add a block first.", "Нечего спускать на воду: сначала добавьте блок.");
+            return;
         }
-        yield return Wait.EndOfFrame;
-
         ResetToMiddle();
-        ConnectAll();
-        if (parentTransform is null)
-            yield break;
-        // The welds come along into the copy, each joined to the copies of its two blocks.
-        var copy = Scene.Instantiate(parentTransform.Owner, TemplatePlace, Quaternion.Identity);
-        duplicate = copy;
-        for (int index = 0; index < copy.ChildCount; index++)
-        {
-            if (copy.GetChild(index).GetComponent<EditorItem>() is { } item)
-            {
-                item.ConvertToPlayable();
-                item.Remove();
-            }
-        }
-        copy.Transform.LocalScale = new Vector3(ShipScale, ShipScale, ShipScale);
-        copy.SetActive(false);
-        inventory?.SetCustomShip(copy);
+        var plan = Capture();
+        string name = Keep(plan);
+        duplicate = ShipTemplate(plan, name);
         BackToInventory();
+        inventory.SetCustomShip(duplicate);
+    }
+
+    /// <summary>
+    /// A ship to drop made from a plan: playable blocks welded where they touch, under an inactive root at 70 %, its
+    /// origin the builder's centre.
+    /// </summary>
+    public SceneObject ShipTemplate(ShipPlan plan, string name)
+    {
+        var root = Scene.CreateObject(name);
+        // Inactive from the start, a template has no bodies in the world; its origin is where a copy is dropped.
+        root.SetActive(false);
+        var parts = new List<EditorItem>();
+        foreach (var block in plan.Blocks)
+            if (NewBlock(block, root, Vector3.Zero) is { } item)
+                parts.Add(item);
+        ConnectAll(parts);
+        foreach (var item in parts)
+        {
+            item.ConvertToPlayable();
+            item.Remove();
+        }
+        root.Transform.LocalScale = new Vector3(ShipBuoyancy.ShipScale);
+        return root;
     }
 
     // Every pair once: the joint goes on the block found first.
-    private void ConnectAll()
+    private static void ConnectAll(List<EditorItem> blocks)
     {
-        var blocks = Scene.FindAll<EditorItem>();
         for (int i = 0; i < blocks.Count; i++)
             for (int j = i + 1; j < blocks.Count; j++)
                 if (IsNeighbour(blocks[i], blocks[j]))
@@ -72,40 +73,27 @@ public sealed partial class Builder
             && MathF.Abs(a.Y - b.Y) <= (item1.y / EditorItem.SizeUnitsPerWorldUnit + item2.y / EditorItem.SizeUnitsPerWorldUnit) * 0.5f + NeighbourSlack;
     }
 
-    /// <summary>Opens the editor once the catalogue has lifted the builder; <paramref name="_startY"/> is the height to return to.</summary>
-    public void StartEditor(float _startY)
+    /// <summary>Opens the editor as the lift starts up: the board, and with it the editor's controls, shows at the editor's height.</summary>
+    public void StartEditor(float editorHeight)
     {
-        deselectButton?.SetActive(true);
-        startY = _startY;
         if (deselectButton is not null)
         {
-            var at = Transform.Position;
-            deselectButton.Transform.Position = new Vector3(at.X, at.Y, deselectButton.Transform.Position.Z);
+            deselectButton.SetActive(true);
+            var at = deselectButton.Transform.Position;
+            deselectButton.Transform.Position = new Vector3(Transform.Position.X, editorHeight, at.Z);
         }
         // Ships already placed from the last template stay in the sea.
         if (duplicate is not null)
             Scene.Remove(duplicate);
     }
 
-    /// <summary>Leaves the editor: the builder sinks back to the height it rose from.</summary>
-    public void BackToInventory()
+    /// <summary>Closes the editor as the lift starts down: the board and the selection go, the sea's controls come back.</summary>
+    public void CloseEditor()
     {
+        Deselect();
         deselectButton?.SetActive(false);
-        StartTask(ToInventory());
     }
 
-    // Real frame time, so the way down also runs while the game is paused.
-    private IEnumerator ToInventory()
-    {
-        float boost = 0f;
-        while (Transform.Position.Y > startY)
-        {
-            Transform.Position -= new Vector3(0f, 6f * (6f + boost) * Time.RealDeltaTime, 0f);
-            boost += 0.1f;
-            yield return Wait.NextFrame;
-        }
-        var at = Transform.Position;
-        Transform.Position = new Vector3(at.X, startY, at.Z);
-        curObject?.Object.SetActive(false);
-    }
+    /// <summary>Leaves the editor: the builder sinks back to the sea.</summary>
+    public void BackToInventory() => inventory?.EditorDisable();
 }

@@ -9,23 +9,16 @@ public sealed partial class Builder
     private const float CentreStep = 0.2f;
     private const float CentreTolerance = 0.01f;
 
-    /// <summary>Turns the selected block a quarter turn about the depth axis, clockwise on screen when <paramref name="right"/> is false.</summary>
-    public void RotateSelected(bool right)
+    /// <summary>Turns each selected block a quarter turn about its centre, clockwise on screen when <paramref name="right"/> is false.</summary>
+    public void RotateSelected(bool right) => EditSelection(block =>
     {
-        if (!HasSelection)
-            return;
         var forward = Transform.TransformDirection(Vector3.UnitZ);
-        var block = selectedObject!.Transform;
-        block.Rotate(forward * (right ? 90f : -90f));
-        if (curObject is not null)
-            curObject.Transform.Rotation = block.Rotation;
-    }
+        block.Transform.Rotate(forward * (right ? 90f : -90f));
+    });
 
-    /// <summary>Nudges the selected block one grid step: 0 left, 1 up, 2 right, anything else down.</summary>
+    /// <summary>Nudges the selected blocks one grid step: 0 left, 1 up, 2 right, anything else down.</summary>
     public void MoveSelected(int dir)
     {
-        if (!HasSelection)
-            return;
         var offset = dir switch
         {
             0 => new Vector3(-NudgeStep, 0f, 0f),
@@ -33,18 +26,14 @@ public sealed partial class Builder
             2 => new Vector3(NudgeStep, 0f, 0f),
             _ => new Vector3(0f, -NudgeStep, 0f),
         };
-        var block = selectedObject!.Transform;
-        block.Position += offset;
-        // The frame goes to the very same point here, depth included.
-        if (curObject is not null)
-            curObject.Transform.Position = block.Position;
+        EditSelection(block => block.Transform.Position += offset);
     }
 
     /// <summary>Shifts all blocks together by whole grid steps so that their common box sits on the builder.</summary>
     /// <remarks>Centres on the builder when the builder stands at x = 0 and the blocks' parent at the builder's height.</remarks>
-    public void ResetToMiddle()
+    public void ResetToMiddle() => Edit(() =>
     {
-        var blocks = Scene.FindAll<EditorItem>();
+        var blocks = Blocks();
         if (blocks.Count == 0)
             return;
         float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
@@ -59,9 +48,7 @@ public sealed partial class Builder
             blocks[0].Object.Parent?.Transform.Position.Y ?? 0f);
         foreach (var block in blocks)
             block.Transform.Position += new Vector3(shift, 0f);
-        if (selectedObject is not null && curObject is not null)
-            curObject.Transform.Position = selectedObject.Transform.Position - new Vector3(0f, 0f, FrameDepthOffset);
-    }
+    });
 
     /// <summary>
     /// The shift of a recentre: the builder's position <paramref name="builder"/> less the blocks' centre

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Brinebox.Engine.Physics;
 using Brinebox.Game.Parts;
 
@@ -10,56 +9,47 @@ public sealed partial class Builder
 {
     private const float MinWeight = 0.1f;
     private const float MaxWeight = 5f;
-    private const int MaxConnectionForce = 100;
+    internal const int MaxConnectionForce = 100;
     // A block may not be smaller than 400 square size units.
-    private const float MinArea = 4f;
+    internal const float MinArea = 4f;
 
-    /// <summary>Widens or narrows by one step; a bigger block gets one weight step heavier, a smaller one lighter.</summary>
-    public void RescaleX(bool increase) => Rescale(increase, alongX: true);
+    /// <summary>Widens or narrows the selected blocks by one step; a bigger block gets one weight step heavier, a smaller one lighter.</summary>
+    public void RescaleX(bool increase) => EditSelection(block => Rescale(block, increase, alongX: true));
 
-    /// <summary>Makes taller or shorter by one step; a bigger block gets one weight step heavier, a smaller one lighter.</summary>
-    public void RescaleY(bool increase) => Rescale(increase, alongX: false);
+    /// <summary>Makes the selected blocks taller or shorter by one step; a bigger block gets one weight step heavier, a smaller one lighter.</summary>
+    public void RescaleY(bool increase) => EditSelection(block => Rescale(block, increase, alongX: false));
 
-    /// <summary>One weight step up or down: 0.1 below 1, 0.25 up to 2, 0.5 above; within 0.1 to 5.</summary>
-    public void ChangeWeight(bool increase)
+    /// <summary>One weight step up or down for each selected block: 0.1 below 1, 0.25 up to 2, 0.5 above; within 0.1 to 5.</summary>
+    public void ChangeWeight(bool increase) => EditSelection(block =>
     {
-        weight = NextWeight(weight, increase);
-        if (HasSelection && selectedObject!.GetComponent<RigidBody>() is { } body)
-            body.Mass = weight;
-        RetextWeight();
-    }
+        if (block.GetComponent<RigidBody>() is { } body)
+            body.Mass = NextWeight(body.Mass, increase);
+    });
 
-    /// <summary>One strength step up or down: 5 up to 50, 10 up to 100; within 0 to 100.</summary>
-    public void ChangeConnectionForce(bool increase)
-    {
-        connectionForce = NextConnectionForce(connectionForce, increase);
-        if (HasSelection)
-            selectedObject!.connectionForce = connectionForce;
-        RetextConnectionForce();
-    }
+    /// <summary>One strength step up or down for each selected block: 5 up to 50, 10 up to 100; within 0 to 100.</summary>
+    public void ChangeConnectionForce(bool increase) => EditSelection(block => block.connectionForce = NextConnectionForce(block.connectionForce, increase));
 
-    /// <summary>Takes a colour role for new blocks and the selected one, if its toggle is on; the other toggles go off.</summary>
+    /// <summary>Takes a colour role for new blocks and the selected ones, if its toggle is on; the other toggles go off.</summary>
     public void SetColorType(int styleID)
     {
         if (!stylesTgl[styleID].isOn)
             return;
-        objStyle = styleID switch
-        {
-            2 => Part.ColorStyle.sail,
-            1 => Part.ColorStyle.secondary,
-            _ => Part.ColorStyle.main,
-        };
+        objStyle = RoleOf(styleID);
         for (int i = 0; i < stylesTgl.Length; i++)
             if (i != styleID)
                 stylesTgl[i].isOn = false;
-        if (HasSelection && selectedObject!.GetComponent<Part>() is { } part)
+        EditSelection(block =>
         {
-            part.style = objStyle;
-            part.Recolor();
-        }
+            if (block.GetComponent<Part>() is { } part)
+            {
+                part.style = objStyle;
+                part.Recolor();
+                block.Refresh();
+            }
+        });
     }
 
-    /// <summary>Moves on to the next type template, round to the first; the selected block takes it.</summary>
+    /// <summary>Moves on to the next type template, round to the first, for new blocks; the selected blocks take it.</summary>
     public void ChangeType()
     {
         if (typesParent is null || typesParent.Owner.ChildCount == 0)
@@ -70,7 +60,8 @@ public sealed partial class Builder
         if (lastType >= types.ChildCount)
             lastType = 0;
         types.GetChild(lastType).SetActive(true);
-        SetSelectedType();
+        var type = types.GetChild(lastType);
+        EditSelection(block => block.SetType(type, lastType));
     }
 
     internal static float NextWeight(float weight, bool increase)
@@ -92,37 +83,31 @@ public sealed partial class Builder
     /// <summary>The weight as the label shows it: 20 × weight + 0.1, cut to an integer in single precision.</summary>
     internal static int WeightShown(float weight) => (int)(weight * 20f + 0.1f);
 
-    private void Rescale(bool increase, bool alongX)
+    private static void Rescale(EditorItem block, bool increase, bool alongX)
     {
-        float side = alongX ? objectSize.X : objectSize.Y;
-        float other = alongX ? objectSize.Y : objectSize.X;
+        float side = alongX ? block.x : block.y;
+        float other = alongX ? block.y : block.x;
         float next = Math.Clamp(side + (increase ? stepSize : -stepSize), minSize, maxSize);
-        if (other * (next / 10f) / 10f < MinArea)
+        if (next == side || other * (next / 10f) / 10f < MinArea)
             return;
-        if (alongX)
-            objectSize.X = next;
-        else
-            objectSize.Y = next;
-        RetextSize();
-        if (selected)
-            RescaleSelected();
-        if (next != side && weight > 0.2f && weight < 2.5f)
-            ChangeWeight(increase);
+        block.SetSize(alongX ? next : block.x, alongX ? block.y : next);
+        if (block.GetComponent<RigidBody>() is { Mass: > 0.2f and < 2.5f } body)
+            body.Mass = NextWeight(body.Mass, increase);
     }
 
-    private void RescaleSelected()
+    private static Part.ColorStyle RoleOf(int styleID) => styleID switch
     {
-        if (!HasSelection)
-            return;
-        selectedObject!.SetSize(objectSize.X, objectSize.Y);
-        if (curObject is not null)
-            curObject.Size = new Vector2(objectSize.X * FrameScale + ResizeMargin, objectSize.Y * FrameScale + ResizeMargin);
-    }
+        2 => Part.ColorStyle.sail,
+        1 => Part.ColorStyle.secondary,
+        _ => Part.ColorStyle.main,
+    };
 
-    private void SetSelectedType()
+    // The role toggles show a role without acting on it.
+    private void ShowRole(Part.ColorStyle role)
     {
-        if (HasSelection && typesParent is not null && lastType < typesParent.Owner.ChildCount)
-            selectedObject!.SetType(typesParent.Owner.GetChild(lastType));
+        objStyle = role;
+        for (int i = 0; i < stylesTgl.Length; i++)
+            stylesTgl[i].SetIsOnWithoutNotify(RoleOf(i) == role);
     }
 
     private void RetextSize()

@@ -3,7 +3,8 @@ using Brinebox.Engine.Rendering;
 
 namespace Brinebox.Game.Builder;
 
-// The pointer on a block: a press selects it, a held press drags it on the grid, a quick tap leaves it in place;
+// The pointer on a block: a press selects it (with Shift, adds it or takes it out), a held press drags the selected
+// blocks on the grid, a quick tap leaves them in place;
 // and the edges by which the workspace measures a block from the builder's position.
 public sealed partial class EditorItem
 {
@@ -15,9 +16,6 @@ public sealed partial class EditorItem
 
     // Real time of the last press, so that the time scale does not turn a tap into a drag.
     private float TimeClick;
-
-    // World position of the block at the last press.
-    private Vector3 lastPos;
 
     /// <summary>The left edge, measured from the builder's position; rotation is ignored.</summary>
     public float getMinX() => OffsetFromBuilder().X - x / 100f;
@@ -37,9 +35,8 @@ public sealed partial class EditorItem
 
     protected override void OnPointerDown()
     {
-        Builder.instance(Scene)?.SelectRect(this);
         TimeClick = Time.RealTime;
-        lastPos = Transform.Position;
+        Builder.instance(Scene)?.BeginDrag(this, Scene.Input.ShiftHeld);
     }
 
     protected override void OnPointerHeld()
@@ -47,17 +44,11 @@ public sealed partial class EditorItem
         if (Camera.MainOf(Scene) is not { } camera)
             return;
         var p = camera.ScreenToWorld(Scene.Input.PointerPosition);
-        Transform.Position = GridPoint(new Vector2(p.X, p.Y), gridScale);
-        Builder.instance(Scene)?.SelectedMove();
+        Builder.instance(Scene)?.DragTo(this, GridPoint(new Vector2(p.X, p.Y), gridScale));
     }
 
-    protected override void OnPointerUp()
-    {
-        if (Time.RealTime - TimeClick >= TapSeconds)
-            return;
-        Transform.Position = lastPos;
-        Builder.instance(Scene)?.SelectedMove();
-    }
+    protected override void OnPointerUp() =>
+        Builder.instance(Scene)?.EndDrag(this, Time.RealTime - TimeClick < TapSeconds, Scene.Input.ShiftHeld);
 
     private Vector2 OffsetFromBuilder()
     {

@@ -42,6 +42,9 @@ public sealed partial class EditorItem : Component
     /// <summary>Joint strength setting, 0 to 100 as the builder sets it; 0 means the block is never welded.</summary>
     public int connectionForce = 25;
 
+    /// <summary>Index of the type template the block took its outline and picture from.</summary>
+    public int typeIndex;
+
     // The block is shown translucent: it is the selected block.
     private bool alpha;
 
@@ -85,9 +88,10 @@ public sealed partial class EditorItem : Component
             SetDefaultColor();
     }
 
-    /// <summary>Takes the outline and the picture of a type template; size, tint, role, mass and strength stay.</summary>
-    public void SetType(SceneObject template)
+    /// <summary>Takes the outline and the picture of a type template, the one at <paramref name="index"/>; size, tint, role, mass and strength stay.</summary>
+    public void SetType(SceneObject template, int index)
     {
+        typeIndex = index;
         if (template.GetComponent<PolygonCollider>() is { } outline && GetComponent<PolygonCollider>() is { } own)
             own.Points = outline.Points;
         if (template.GetComponent<SpriteRenderer>() is { } picture && GetComponent<SpriteRenderer>() is { } renderer)

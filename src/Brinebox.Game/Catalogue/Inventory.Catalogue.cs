@@ -12,6 +12,9 @@ public sealed partial class Inventory
     private const float PreviewScale = 40f;
     private const float GunPreviewScale = 90f;
 
+    // The picture area of a saved ship on its button, in the catalogue's units (a button is 236 × 160).
+    private static readonly Vector2 SavedPreviewSize = new(170f, 100f);
+
     // In front of the button's own image.
     private const float PreviewDepth = -5f;
 
@@ -55,15 +58,44 @@ public sealed partial class Inventory
     /// <summary>A toggle of the scene switched off whenever the catalogue closes.</summary>
     public Toggle? configTgl;
 
+    /// <summary>The entries for the player's saved ships, after the built-in ones, by name.</summary>
+    [RuntimeState] public List<InventoryItem> savedItems = [];
+
+    /// <summary>The saved ship last chosen, by its place among <see cref="savedItems"/>; −1 when the last choice was a built-in entry.</summary>
+    [RuntimeState] public int chosenSaved = -1;
+
+    /// <summary>
+    /// Puts the saved ships' templates in the catalogue after the built-in entries, in place of the ones there;
+    /// <paramref name="chosen"/> is the one to count as chosen now (−1 for none).
+    /// </summary>
+    public void SetSavedShips(IReadOnlyList<SceneObject> templates, int chosen = -1)
+    {
+        var grid = CatalogueGrid();
+        foreach (var item in savedItems)
+        {
+            if (item.gamePreview?.Parent is { } button)
+                Scene.Remove(button);
+            if (item.template is not null && item.template != spawnShip)
+                Scene.Remove(item.template);
+        }
+        savedItems = [.. templates.Select(t => new InventoryItem { template = t })];
+        chosenSaved = chosen;
+        if (grid is null || templateItem is null || !catalogueBuilt)
+            return;
+        for (int k = 0; k < savedItems.Count; k++)
+            AddCatalogueButton(grid, items.Length + k);
+    }
+
     /// <summary>Chooses entry id: highlights its button, makes its template the one to drop, closes the catalogue and starts placing.</summary>
     public void SetInventoryItem(int id)
     {
+        chosenSaved = id >= items.Length ? id - items.Length : -1;
         if (curItem is not null)
         {
             curItem.Object.SetActive(true);
             curItem.WorldPosition = WorldPositionOf(CatalogueGrid()!.GetChild(id));
         }
-        spawnShip = items[id].template;
+        spawnShip = Entry(id).template;
         disablePlacingBut?.SetActive(true);
         placing = true;
         CloseInventory();
@@ -78,6 +110,11 @@ public sealed partial class Inventory
             configTgl.isOn = false;
     }
 
+    // The built-in entries, then the saved ships.
+    private InventoryItem Entry(int id) => id < items.Length ? items[id] : savedItems[id - items.Length];
+
+    [RuntimeState] private bool catalogueBuilt;
+
     private SceneObject? CatalogueGrid() => inventoryPanel?.GetChild(1).GetChild(0).GetChild(1);
 
     /// <summary>Replaces whatever the scene put in the grid with one button per entry, in entry order.</summary>
@@ -88,15 +125,18 @@ public sealed partial class Inventory
             return;
         foreach (var child in grid.Children)
             Scene.Remove(child);
-        for (int k = 0; k < items.Length; k++)
+        for (int k = 0; k < items.Length + savedItems.Count; k++)
             AddCatalogueButton(grid, k);
+        catalogueBuilt = true;
     }
 
     private void AddCatalogueButton(SceneObject grid, int k)
     {
-        var item = items[k];
+        var item = Entry(k);
         var button = Scene.Instantiate(templateItem!, grid);
         var preview = Scene.Instantiate((item.previewTemplate ?? item.template)!, button);
+        // A ship made in the builder is kept as an inactive object; its picture shows.
+        preview.SetActive(true);
         if (preview.GetComponent<SpriteRenderer>() is { } renderer)
             renderer.sortingOrder = 0;
         preview.AddComponent<ShipPreview>().SetToPreview(false);
@@ -114,12 +154,20 @@ public sealed partial class Inventory
             RecolorPreview(preview.Transform);
             factor = PreviewScale;
         }
-        // Only the x of the template's scale counts: the preview keeps the button's proportions.
-        float scale = factor * preview.Transform.LocalScale.X;
-        preview.Transform.LocalScale = new Vector3(scale);
         item.gamePreview = preview;
-        var at = preview.Transform.LocalPosition;
-        preview.Transform.LocalPosition = at with { Z = PreviewDepth };
+        if (k >= items.Length)
+        {
+            // A ship from the builder fills its button, one block or a hundred, and sits in its middle.
+            var (fit, middle) = FitToButton(preview);
+            preview.Transform.LocalScale = new Vector3(fit);
+            preview.Transform.LocalPosition = new Vector3(-middle * fit, PreviewDepth);
+        }
+        else
+        {
+            // Only the x of the template's scale counts: the preview keeps the button's proportions.
+            preview.Transform.LocalScale = new Vector3(factor * preview.Transform.LocalScale.X);
+            preview.Transform.LocalPosition = preview.Transform.LocalPosition with { Z = PreviewDepth };
+        }
 
         // The button's caption, when its template has one, says what the entry is in both languages.
         if (button.Find(CaptionName)?.GetComponent<TextLanguage>() is { } caption)
@@ -130,5 +178,24 @@ public sealed partial class Inventory
 
         int id = k;
         button.GetComponent<Button>()?.onClick.AddListener(() => SetInventoryItem(id));
+    }
+
+    // The scale that fits a ship's parts (each taken as wide as its longer side, for any quarter turn) into the
+    // button's picture area, and the middle of the parts in the ship's own units.
+    private static (float Scale, Vector2 Middle) FitToButton(SceneObject ship)
+    {
+        float left = float.MaxValue, right = float.MinValue, bottom = float.MaxValue, top = float.MinValue;
+        foreach (var part in ship.Children)
+        {
+            var at = part.Transform.LocalPosition;
+            var size = part.Transform.LocalScale;
+            float half = MathF.Max(size.X, size.Y) * 0.5f;
+            (left, right) = (MathF.Min(left, at.X - half), MathF.Max(right, at.X + half));
+            (bottom, top) = (MathF.Min(bottom, at.Y - half), MathF.Max(top, at.Y + half));
+        }
+        if (left > right)
+            return (PreviewScale, Vector2.Zero);
+        float scale = MathF.Min(SavedPreviewSize.X / (right - left), SavedPreviewSize.Y / (top - bottom));
+        return (scale, new Vector2((left + right) * 0.5f, (bottom + top) * 0.5f));
     }
 }

@@ -123,7 +123,7 @@ public sealed partial class Inventory
     /// <summary>Recolours the preview of every catalogue entry that has one.</summary>
     private void RecolorAllPreviews()
     {
-        foreach (var item in items)
+        foreach (var item in items.Concat(savedItems))
             if (item.gamePreview is { IsRemoved: false } preview)
                 RecolorPreview(preview.Transform);
     }

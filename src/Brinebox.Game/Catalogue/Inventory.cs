@@ -16,6 +16,7 @@ public sealed partial class Inventory : Component
 
     protected override void OnStart()
     {
+        seaHeight = Transform.Position.Y;
         curItem?.Object.SetActive(false);
         BuildCatalogue();
         StopPlacing();

@@ -18,6 +18,9 @@ public sealed class ActiveMirror : Component
     /// <summary>Shown while <see cref="source"/> is not.</summary>
     public SceneObject[] whileHidden = [];
 
+    /// <summary>Hidden while <see cref="source"/> is shown, and left as they are while it is not: panels the player opens and closes.</summary>
+    public SceneObject[] closedWhileShown = [];
+
     protected override void OnFrame()
     {
         bool on = source?.ActiveSelf ?? false;
@@ -25,5 +28,8 @@ public sealed class ActiveMirror : Component
             obj.SetActive(on);
         foreach (var obj in whileHidden)
             obj.SetActive(!on);
+        if (on)
+            foreach (var obj in closedWhileShown)
+                obj.SetActive(false);
     }
 }

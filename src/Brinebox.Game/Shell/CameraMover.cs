@@ -167,7 +167,9 @@ public sealed class CameraMover : Component
         pan = new Vector2(Math.Clamp(pan.X, left, right), Math.Clamp(pan.Y, 0f, riseLimit));
         camera.orthographicSize = size;
         var at = camera.Transform.Position;
-        camera.Transform.Position = new(startX + pan.X, size + ViewBottom + pan.Y, at.Z);
+        // The view rides on the builder's lift: a zoom set on the way up or down keeps the camera where the lift has it.
+        float lifted = (Object.Parent?.Transform.Position.Y ?? liftStartY) - liftStartY;
+        camera.Transform.Position = new(startX + pan.X, size + ViewBottom + pan.Y + lifted, at.Z);
     }
 
     // How far left and right of the start the middle of a view this wide may go and keep the sea under all of it.

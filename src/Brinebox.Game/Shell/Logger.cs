@@ -30,6 +30,9 @@ public sealed class Logger : Component
     private readonly Queue<string> waiting = new();
     private string? showing;
 
+    /// <summary>The newest message said, on show or still waiting its turn; null before the first.</summary>
+    public string? Latest { get; private set; }
+
     protected override void OnCreate()
     {
         Scene.Publish(this);
@@ -44,6 +47,7 @@ public sealed class Logger : Component
     /// <summary>Shows a message now, or after those already in line.</summary>
     public void LogMessage(string msg)
     {
+        Latest = msg;
         if (msg == showing && waiting.Count == 0 || waiting.Count > 0 && waiting.Last() == msg)
             return;
         waiting.Enqueue(msg);

@@ -84,9 +84,9 @@ public class InputScriptTests
     {
         private Vector2 last;
 
-        public InputFrame Frame(Vector2 at, bool down = false, bool up = false, bool held = false, float wheel = 0f, bool pan = false, params Key[] keys)
+        public InputFrame Frame(Vector2 at, bool down = false, bool up = false, bool held = false, float wheel = 0f, bool pan = false, bool shift = false, bool ctrl = false, params Key[] keys)
         {
-            var f = new InputFrame { PointerPosition = at, PrimaryDown = down, PrimaryUp = up, PrimaryHeld = held || down, Wheel = wheel, PanHeld = pan };
+            var f = new InputFrame { PointerPosition = at, PrimaryDown = down, PrimaryUp = up, PrimaryHeld = held || down, Wheel = wheel, PanHeld = pan, ShiftHeld = shift, CtrlHeld = ctrl };
             var phase = down ? TouchPhase.Began : up ? TouchPhase.Ended : held ? (at == last ? TouchPhase.Stationary : TouchPhase.Moved) : (TouchPhase?)null;
             if (phase is { } p)
                 f.Touches.Add(new Touch(0, at, p));
@@ -102,7 +102,7 @@ public class InputScriptTests
         static string N(float v) => v.ToString("R", CultureInfo.InvariantCulture);
         string touches = string.Join(",", f.Touches.Select(t => $"{t.FingerId}:{N(t.Position.X)}/{N(t.Position.Y)}:{t.Phase}"));
         return $"at {N(f.PointerPosition.X)}/{N(f.PointerPosition.Y)} down {f.PrimaryDown} held {f.PrimaryHeld} up {f.PrimaryUp} " +
-            $"wheel {N(f.Wheel)} pan {f.PanHeld} touches [{touches}] keys [{string.Join(",", f.KeysPressed)}]";
+            $"wheel {N(f.Wheel)} pan {f.PanHeld} shift {f.ShiftHeld} ctrl {f.CtrlHeld} touches [{touches}] keys [{string.Join(",", f.KeysPressed)}]";
     }
 
     [Fact]
@@ -128,6 +128,12 @@ public class InputScriptTests
             // The pan button held over a move, then let go.
             d.Frame(new Vector2(7f, 5f), pan: true),
             d.Frame(new Vector2(9f, 4f), pan: true),
+            d.Frame(new Vector2(9f, 4f)),
+            // Shift held over a press; Control held with Z pressed in its first frame, then Shift joins it.
+            d.Frame(new Vector2(9f, 4f), down: true, shift: true),
+            d.Frame(new Vector2(9f, 4f), up: true, shift: true),
+            d.Frame(new Vector2(9f, 4f), ctrl: true, keys: [Key.Z]),
+            d.Frame(new Vector2(9f, 4f), ctrl: true, shift: true, keys: [Key.Z]),
             d.Frame(new Vector2(9f, 4f)),
         ];
         // Screen pixels twice the window's, as on a dense display.

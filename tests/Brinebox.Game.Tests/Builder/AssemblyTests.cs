@@ -39,8 +39,10 @@ public sealed class AssemblyTests : BuilderRig
         Assert.Equal(expected, Workspace.IsNeighbour(first, second));
     }
 
+    // Launch is pressed with the editor open.
     private SceneObject Assemble()
     {
+        Builder.inventory!.editorPlace = Inventory.EditorPlace.Editor;
         RunInFrame(Builder.ConvertToShip);
         Host.RunFrame();
         return Builder.duplicate!;
@@ -61,7 +63,7 @@ public sealed class AssemblyTests : BuilderRig
 
         Assert.False(template.ActiveSelf);
         Assert.Null(template.Parent);
-        Assert.Equal(new Vector3(0f, 150f, 0f), template.Transform.Position);
+        Assert.Equal(Vector3.Zero, template.Transform.Position);
         Assert.Equal(new Vector3(0.7f), template.Transform.LocalScale);
         var parts = template.Children.ToArray();
         Assert.Equal(4, parts.Length);
@@ -88,6 +90,7 @@ public sealed class AssemblyTests : BuilderRig
     [Fact]
     public void Without_blocks_nothing_is_built()
     {
+        Builder.inventory!.editorPlace = Inventory.EditorPlace.Editor;
         RunInFrame(Builder.ConvertToShip);
         Host.RunFrames(2);
         Assert.Null(Builder.duplicate);
@@ -102,7 +105,7 @@ public sealed class AssemblyTests : BuilderRig
         var placed = Scene.Instantiate(template, new Vector3(5f, 0f, 0f), Quaternion.Identity);
         placed.SetActive(true);
 
-        Builder.StartEditor(2f);
+        Builder.StartEditor(30f);
         Host.RunFrame();
 
         Assert.True(template.IsRemoved);
@@ -110,14 +113,13 @@ public sealed class AssemblyTests : BuilderRig
     }
 
     [Fact]
-    public void The_way_back_from_the_editor_ends_exactly_at_the_height_it_rose_from_with_the_frame_hidden()
+    public void The_way_back_from_the_editor_ends_exactly_at_the_sea_height_with_the_board_and_frame_hidden()
     {
-        // The builder notes its height two frames after start-up; the editor's opening then overrides it.
-        Host.RunFrames(2);
         var board = Scene.CreateObject("Board");
         Builder.deselectButton = board;
+        Builder.inventory!.seaHeight = 1.3f;
         Builder.Transform.Position = new Vector3(0f, 30f, 0f);
-        Builder.StartEditor(1.3f);
+        Builder.StartEditor(30f);
         Assert.True(board.ActiveSelf);
         Assert.Equal(new Vector2(0f, 30f), new Vector2(board.Transform.Position.X, board.Transform.Position.Y));
         Block(new Vector2(0f, 30f));
@@ -128,6 +130,7 @@ public sealed class AssemblyTests : BuilderRig
         Host.RunSeconds(2f);
 
         Assert.Equal(1.3f, Builder.Transform.Position.Y);
+        Assert.Equal(Inventory.EditorPlace.Sea, Builder.inventory.editorPlace);
         Assert.False(SelectionFrame.Object.ActiveSelf);
     }
 }

@@ -91,25 +91,7 @@ public abstract class BuilderRig : PartsRig
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
     /// <summary>Runs one frame in which <paramref name="call"/> runs from a frame tick, as UI and tasks call the game.</summary>
-    public void RunInFrame(Action call)
-    {
-        var caller = Scene.CreateObject("Caller").AddComponent<FrameCall>();
-        caller.call = call;
-        Host.RunFrame();
-        Scene.Remove(caller.Object);
-    }
-
-    private sealed class FrameCall : Component
-    {
-        public Action? call;
-
-        protected override void OnFrame()
-        {
-            var once = call;
-            call = null;
-            once?.Invoke();
-        }
-    }
+    public void RunInFrame(Action call) => Host.RunInFrame(call);
 
     private static SceneObject BlockTemplate()
     {

@@ -33,9 +33,8 @@ public sealed class BuilderSceneTests : MainSceneTest
     [Fact]
     public void Blocks_are_spawned_dragged_on_the_grid_resized_recoloured_and_deselected_through_the_controls()
     {
-        Assert.Equal(["X:50", "Y:50", "16", "125"], new[] { "Width", "Height", "Weight", "Strength" }.Select(r => Text(Settings + r + "/Value")));
+        Assert.Equal(["X:50", "Y:50", "6", "125"], new[] { "Width", "Height", "Weight", "Strength" }.Select(r => Text(Settings + r + "/Value")));
         Assert.Same(main.Get<Inventory>("Inventory"), Builder.inventory);
-        Assert.Equal(0f, Builder.startY);
 
         Click(Panel + "New");
         var block = Builder.selectedObject!;
@@ -56,16 +55,16 @@ public sealed class BuilderSceneTests : MainSceneTest
         Click(Settings + "Width/More");
         Click(Settings + "Strength/Less");
         Assert.Equal(new Vector3(1.4f, 1f, 1f), block.Transform.LocalScale);
-        Assert.Equal(0.9f, block.GetComponent<RigidBody>()!.Mass, 5);
+        Assert.Equal(0.4f, block.GetComponent<RigidBody>()!.Mass, 5);
         Assert.Equal(20, block.connectionForce);
-        Assert.Equal(["X:70", "18", "100"], new[] { "Width", "Weight", "Strength" }.Select(r => Text(Settings + r + "/Value")));
-        Assert.Equal(new Vector2(90.5f, 67.5f), Builder.curObject!.Size);
+        Assert.Equal(["X:70", "8", "100"], new[] { "Width", "Weight", "Strength" }.Select(r => Text(Settings + r + "/Value")));
+        Assert.Equal(new Vector2(87.5f, 64.5f), Builder.curObject!.Size);
 
         Click(Panel + "Roles/Sail");
         Assert.Equal(Part.ColorStyle.sail, block.GetComponent<Part>()!.style);
         var sail = Inventory.instance(main.Scene)!.GetColor(Part.ColorStyle.sail);
         var tint = block.GetComponent<SpriteRenderer>()!.color;
-        Assert.Equal([sail.R, sail.G, sail.B, 1f], [tint.R, tint.G, tint.B, tint.A], (a, b) => MathF.Abs(a - b) < 1e-5f);
+        Assert.Equal([sail.R, sail.G, sail.B, 0.75f], [tint.R, tint.G, tint.B, tint.A], (a, b) => MathF.Abs(a - b) < 1e-5f);
         Assert.Equal([false, false, true], Builder.stylesTgl.Select(t => t.isOn));
 
         Click(Panel + "Type");
@@ -86,6 +85,16 @@ public sealed class BuilderSceneTests : MainSceneTest
         BuilderRig.AssertNear(new Vector3(0.6f, 30.6f, -7.5f), block.Transform.Position);
         BuilderRig.AssertNear(new Vector3(-0.6f, 29.6f, -7.5f), second.Transform.Position);
 
+        // With nothing selected the block controls are disabled and greyed; selecting a block brings them back.
+        string[] blockControls = [Panel + "Remove", Panel + "Deselect", Settings + "Width/More", Settings + "Weight/Less", Settings + "Strength/More", Settings + "Turn/Left", Settings + "Nudge/Up"];
+        Assert.All(blockControls, c => Assert.False(main.Get<Button>(c).interactable, c));
+        Click(Panel + "Remove");
+        main.Host.RunFrame();
+        Assert.False(second.Object.IsRemoved);
+        Assert.Equal(Brinebox.Engine.Ui.SelectableState.Disabled, main.Get<Button>(Panel + "Remove").State);
+        main.Host.TapWorld(new Vector2(-0.6f, 29.6f));
+        Assert.Same(second, Builder.selectedObject);
+        Assert.All(blockControls, c => Assert.True(main.Get<Button>(c).interactable, c));
         Click(Panel + "Remove");
         main.Host.RunFrame();
         Assert.True(second.Object.IsRemoved);
@@ -111,14 +120,17 @@ public sealed class BuilderSceneTests : MainSceneTest
     {
         Assert.True(main.Get("UI/Editor Controls").ActiveSelf);
         Assert.False(main.Get("UI/View Panel").ActiveSelf);
+        // Two new blocks side by side, as the builder makes them: the gauge says they float, and how deep.
         Click(Panel + "New");
-        // Two lighter blocks side by side, so that the ship at 70 % floats.
-        for (int i = 0; i < 4; i++)
-            Click(Settings + "Weight/Less");
         Click(Panel + "New");
-        for (int i = 0; i < 4; i++)
-            Click(Settings + "Weight/Less");
         Builder.selectedObject!.Transform.Position += new Vector3(1f, 0f, 0f);
+        Click(Settings + "Nudge/Left");
+        Click(Settings + "Nudge/Right");
+        var afloat = Builder.Afloat;
+        Assert.True(afloat.Floats);
+        Assert.Equal(0.6f, afloat.Weight, 4);
+        // Density 0.997 × 0.7² × 2 square units carry 0.977: 0.6 of it sinks the 0.7-high ship 0.43 deep.
+        Assert.Equal(0.6f / 0.97706f * 0.7f, afloat.Draft, 3);
 
         Click("UI/Editor Controls/Build Ship");
         main.Host.RunSeconds(2f);
@@ -137,6 +149,9 @@ public sealed class BuilderSceneTests : MainSceneTest
         Assert.Equal(2, ship.ChildCount);
         Assert.Single(ship.GetComponentsInChildren<FixedJoint>());
         Assert.All(ship.Children, part => Assert.NotNull(part.GetComponent<DraggableRB>()));
-        Assert.InRange(ship.GetChild(0).Transform.Position.Y, -1.5f, 0.5f);
+        // Afloat as the gauge said: the centre of each part (0.35 above its bottom) about 0.08 under the surface.
+        var sea = main.Scene.FindAll<Brinebox.Game.Water.WaterBody>().Single();
+        foreach (var part in ship.Children)
+            Assert.InRange(sea.GetSubmerged(new Vector2(part.Transform.Position.X, part.Transform.Position.Y)), afloat.Draft - 0.35f - 0.1f, afloat.Draft - 0.35f + 0.1f);
     }
 }

@@ -9,7 +9,7 @@ namespace Brinebox.Game.Tests.Builder;
 public sealed class BuilderSelectionTests : BuilderRig
 {
     [Fact]
-    public void A_spawned_block_is_50_by_50_of_weight_0_8_in_the_current_role_and_type_selected_translucent_and_framed()
+    public void A_spawned_block_is_50_by_50_of_weight_0_3_in_the_current_role_and_type_selected_translucent_and_framed()
     {
         Toggles[2].isOn = true;
         Builder.ChangeType();
@@ -17,7 +17,7 @@ public sealed class BuilderSelectionTests : BuilderRig
 
         var block = Spawn();
 
-        Assert.Equal((50f, 50f, 0.8f), (block.x, block.y, Body(block).Mass));
+        Assert.Equal((50f, 50f, 0.3f), (block.x, block.y, Body(block).Mass));
         Assert.Equal(new Vector3(0f, 0f, -7.5f), block.Transform.Position);
         Assert.Same(Blocks, block.Object.Parent);
         Assert.Equal(Brinebox.Game.Parts.Part.ColorStyle.sail, block.GetComponent<Brinebox.Game.Parts.Part>()!.style);
@@ -27,15 +27,15 @@ public sealed class BuilderSelectionTests : BuilderRig
         Assert.True(SelectionFrame.Object.ActiveSelf);
         Assert.Equal(new Vector2(64.5f, 64.5f), SelectionFrame.Size);
         AssertNear(new Vector3(0f, 0f, -8f), SelectionFrame.Transform.Position);
-        Assert.Equal(["X:50", "Y:50", "16", "175"], Labels);
+        Assert.Equal(["X:50", "Y:50", "6", "175"], Labels);
     }
 
     [Fact]
-    public void A_resize_of_the_selected_block_frames_it_with_the_wider_margin()
+    public void A_resize_of_the_selected_block_frames_it_anew()
     {
         Spawn();
         Builder.RescaleX(true);
-        Assert.Equal(new Vector2(90.5f, 67.5f), SelectionFrame.Size);
+        Assert.Equal(new Vector2(87.5f, 64.5f), SelectionFrame.Size);
     }
 
     [Fact]
@@ -51,8 +51,8 @@ public sealed class BuilderSelectionTests : BuilderRig
         Assert.Equal(1f, Tint(second).color.A);
         Assert.Equal(0.75f, Tint(first).color.A);
         Assert.Equal((new Vector2(50f, 70f), 30), (Builder.objectSize, Builder.connectionForce));
-        Assert.Equal(0.9f, Builder.weight, 5);
-        Assert.Equal(["X:50", "Y:70", "18", "150"], Labels);
+        Assert.Equal(0.4f, Builder.weight, 5);
+        Assert.Equal(["X:50", "Y:70", "8", "150"], Labels);
     }
 
     [Theory]
@@ -62,12 +62,12 @@ public sealed class BuilderSelectionTests : BuilderRig
     [InlineData(3, 0f, -0.2f)]
     [InlineData(7, 0f, -0.2f)]
     [InlineData(-1, 0f, -0.2f)]
-    public void A_nudge_moves_the_block_a_grid_step_and_the_frame_to_the_very_same_point(int dir, float dx, float dy)
+    public void A_nudge_moves_the_block_a_grid_step_and_the_frame_with_it(int dir, float dx, float dy)
     {
         var block = Spawn();
         Builder.MoveSelected(dir);
         AssertNear(new Vector3(dx, dy, -7.5f), block.Transform.Position);
-        AssertNear(block.Transform.Position, SelectionFrame.Transform.Position);
+        AssertNear(block.Transform.Position - new Vector3(0f, 0f, 0.5f), SelectionFrame.Transform.Position);
     }
 
     [Fact]
@@ -83,25 +83,61 @@ public sealed class BuilderSelectionTests : BuilderRig
     }
 
     [Fact]
-    public void Commands_on_the_selection_act_on_nothing_after_a_deselect_but_remove_still_takes_the_last_block()
+    public void Commands_act_on_nothing_after_a_deselect_and_remove_takes_only_the_selected_blocks()
     {
-        var block = Spawn();
+        var (kept, gone) = (Spawn(), Spawn());
         Builder.Deselect();
         Assert.False(SelectionFrame.Object.ActiveSelf);
-        Assert.Equal(1f, Tint(block).color.A);
-
+        Assert.Null(Builder.selectedObject);
+        Assert.Equal(1f, Tint(gone).color.A);
         Builder.MoveSelected(1);
         Builder.RotateSelected(true);
-        Assert.Equal(new Vector3(0f, 0f, -7.5f), block.Transform.Position);
-        Assert.Equal(Quaternion.Identity, block.Transform.Rotation);
+        Builder.Remove();
+        Assert.Equal(new Vector3(0f, 0f, -7.5f), gone.Transform.Position);
+        Assert.Equal(Quaternion.Identity, gone.Transform.Rotation);
 
+        Builder.SelectRect(gone);
         Builder.Remove();
         Host.RunFrame();
-        Assert.True(block.Object.IsRemoved);
-        Assert.Null(Builder.selectedObject);
-        Builder.Remove();
-        Builder.Deselect();
+
+        Assert.True(gone.Object.IsRemoved);
+        Assert.False(kept.Object.IsRemoved);
         Assert.False(Builder.selected);
+    }
+
+    [Fact]
+    public void Shift_presses_build_a_selection_the_commands_act_on_all_of_and_a_drag_moves_together()
+    {
+        var a = Spawn();
+        var b = Spawn();
+        b.Transform.Position = new Vector3(2f, 0f, -7.5f);
+        var c = Spawn();
+        c.Transform.Position = new Vector3(-2f, 0f, -7.5f);
+        Host.TapWorld(new Vector2(0.1f, 0.1f));
+        Assert.Equal([a], Builder.selection);
+        Host.HoldShift(true);
+        Host.TapWorld(new Vector2(2.1f, 0.1f));
+        Host.TapWorld(new Vector2(-1.9f, 0.1f));
+        Host.TapWorld(new Vector2(-1.9f, 0.1f));
+        Host.HoldShift(false);
+        Assert.Equal([a, b], Builder.selection);
+        Assert.Same(b, Builder.selectedObject);
+        Assert.Equal([0.75f, 0.75f, 1f], new[] { a, b, c }.Select(k => Tint(k).color.A));
+
+        Builder.RescaleX(true);
+        Builder.MoveSelected(1);
+        Assert.Equal([70f, 70f, 50f], new[] { a, b, c }.Select(k => k.x));
+        Assert.Equal([0.2f, 0.2f, 0f], new[] { a, b, c }.Select(k => MathF.Round(k.Transform.Position.Y, 4)));
+
+        // A press on a selected block drags the whole selection by whole grid steps.
+        Host.PointerDown(Host.WorldToScreen(new Vector2(2.1f, 0.3f)));
+        Host.RunFrame();
+        Host.MovePointer(Host.WorldToScreen(new Vector2(3.1f, 0.3f)));
+        Host.RunSeconds(0.3f);
+        Host.PointerUp();
+        Host.RunFrame();
+        Assert.Equal([1f, 3f, -2f], new[] { a, b, c }.Select(k => MathF.Round(k.Transform.Position.X, 4)));
+        Assert.Equal([a, b], Builder.selection);
     }
 
     public static TheoryData<Vector2, Vector3> GridPoints() => new()
@@ -217,7 +253,8 @@ public sealed class BuilderSelectionTests : BuilderRig
 
         Host.TapWorld(new Vector2(3f, 3f));
         Assert.False(Builder.selected);
-        Assert.Same(block, Builder.selectedObject);
+        Assert.Null(Builder.selectedObject);
+        Assert.Equal(1f, Tint(block).color.A);
         Assert.False(SelectionFrame.Object.ActiveSelf);
     }
 

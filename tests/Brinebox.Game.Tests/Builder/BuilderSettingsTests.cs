@@ -8,7 +8,7 @@ public sealed class BuilderSettingsTests : BuilderRig
     [Fact]
     public void A_fresh_builder_shows_the_default_settings()
     {
-        Assert.Equal(["X:50", "Y:50", "16", "125"], Labels);
+        Assert.Equal(["X:50", "Y:50", "6", "125"], Labels);
         Assert.Same(Inventory(), Builder.inventory);
         Assert.Same(Builder, Brinebox.Game.Builder.Builder.instance(Scene));
     }
@@ -27,7 +27,7 @@ public sealed class BuilderSettingsTests : BuilderRig
     public void Weight_steps_by_a_tenth_below_1_a_quarter_to_2_and_a_half_above(float from, bool increase, float to, string shown)
     {
         var block = Spawn();
-        Builder.weight = from;
+        Body(block).Mass = from;
 
         Builder.ChangeWeight(increase);
 
@@ -40,9 +40,10 @@ public sealed class BuilderSettingsTests : BuilderRig
     public void Every_weight_reached_from_the_default_is_one_of_the_listed_steps()
     {
         float[] listed = [.. Enumerable.Range(1, 10).Select(k => k / 10f), 1.25f, 1.5f, 1.75f, 2f, .. Enumerable.Range(0, 6).Select(k => 2.5f + k * 0.5f)];
+        var block = Spawn();
         for (int ups = 0; ups <= 25; ups++)
         {
-            Builder.weight = 0.8f;
+            Body(block).Mass = 0.8f;
             for (int i = 0; i < ups; i++)
                 Builder.ChangeWeight(true);
             for (int down = 0; down <= 25; down++)
@@ -65,7 +66,7 @@ public sealed class BuilderSettingsTests : BuilderRig
     public void Strength_steps_by_5_up_to_50_and_by_10_up_to_100(int from, bool increase, int to, string shown)
     {
         var block = Spawn();
-        Builder.connectionForce = from;
+        block.connectionForce = from;
 
         Builder.ChangeConnectionForce(increase);
 
@@ -79,7 +80,7 @@ public sealed class BuilderSettingsTests : BuilderRig
         var block = Spawn();
         Builder.RescaleX(false);
         Assert.Equal(30f, Builder.objectSize.X);
-        Assert.Equal(0.7f, Builder.weight, 5);
+        Assert.Equal(0.2f, Builder.weight, 5);
         Builder.RescaleX(false);
         Assert.Equal("X:10", Labels[0]);
         float weight = Builder.weight;
@@ -101,7 +102,7 @@ public sealed class BuilderSettingsTests : BuilderRig
     public void Widening_makes_a_block_one_weight_step_heavier_only_strictly_between_0_2_and_2_5(float from, float to)
     {
         var block = Spawn();
-        Builder.weight = from;
+        Body(block).Mass = from;
 
         Builder.RescaleX(true);
 
@@ -110,17 +111,26 @@ public sealed class BuilderSettingsTests : BuilderRig
     }
 
     [Fact]
-    public void Without_a_selection_the_settings_change_alone()
+    public void Without_a_selection_the_commands_change_nothing_and_leave_nothing_to_undo()
     {
         var block = Spawn();
         Builder.Deselect();
+        var before = Builder.Capture();
 
         Builder.RescaleY(true);
         Builder.ChangeConnectionForce(true);
+        Builder.ChangeWeight(true);
+        Builder.RotateSelected(true);
+        Builder.MoveSelected(1);
+        Builder.Remove();
 
-        Assert.Equal(["X:50", "Y:70", "18", "200"], Labels);
-        Assert.Equal((50f, 35), (block.y, block.connectionForce));
-        Assert.Equal(0.8f, Body(block).Mass);
+        Assert.Equal(before, Builder.Capture());
+        Assert.Equal(["X:50", "Y:50", "6", "175"], Labels);
+        Assert.False(block.Object.IsRemovalPending);
+        // The one edit to undo is the new block.
+        Builder.Undo();
+        Assert.Empty(Builder.Capture().Blocks);
+        Assert.False(Builder.CanUndo);
     }
 
     [Fact]
@@ -141,12 +151,13 @@ public sealed class BuilderSettingsTests : BuilderRig
         Assert.Equal(Part.ColorStyle.secondary, block.GetComponent<Part>()!.style);
         var palette = Inventory().GetColor(Part.ColorStyle.secondary);
         var tint = Tint(block).color;
-        Assert.Equal([palette.R, palette.G, palette.B, 1f], [tint.R, tint.G, tint.B, tint.A], (a, b) => MathF.Abs(a - b) < 1e-5f);
+        // Still selected, so still translucent.
+        Assert.Equal([palette.R, palette.G, palette.B, 0.75f], [tint.R, tint.G, tint.B, tint.A], (a, b) => MathF.Abs(a - b) < 1e-5f);
         Assert.Equal(Part.ColorStyle.secondary, Spawn().GetComponent<Part>()!.style);
     }
 
     [Fact]
-    public void Selecting_a_block_whose_role_toggle_is_off_leaves_the_toggles_showing_the_role_for_new_blocks()
+    public void Selecting_a_block_shows_its_role_on_the_toggles_without_changing_it()
     {
         Toggles[2].isOn = true;
         var sail = Spawn();
@@ -155,8 +166,8 @@ public sealed class BuilderSettingsTests : BuilderRig
 
         Builder.SelectRect(sail);
 
-        Assert.Equal([true, false, false], Toggles.Select(t => t.isOn));
-        Assert.Equal(Part.ColorStyle.main, Builder.objStyle);
+        Assert.Equal([false, false, true], Toggles.Select(t => t.isOn));
+        Assert.Equal(Part.ColorStyle.sail, Builder.objStyle);
         Assert.Equal(Part.ColorStyle.sail, sail.GetComponent<Part>()!.style);
     }
 

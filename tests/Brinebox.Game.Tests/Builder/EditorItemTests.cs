@@ -128,11 +128,11 @@ public sealed class EditorItemTests : BuilderRig
         block.SetSize(70f, 30f);
         var tint = Tint(block).color;
 
-        block.SetType(Types.GetChild(2));
+        block.SetType(Types.GetChild(2), 2);
 
         Assert.Equal(Types.GetChild(2).GetComponent<PolygonCollider>()!.Points, block.GetComponent<PolygonCollider>()!.Points);
         Assert.Same(TypeSprites[2], Tint(block).sprite);
-        Assert.Equal((70f, 30f, 35, 0.8f), (block.x, block.y, block.connectionForce, Body(block).Mass));
+        Assert.Equal((70f, 30f, 35, 0.3f), (block.x, block.y, block.connectionForce, Body(block).Mass));
         Assert.Equal(tint, Tint(block).color);
     }
 }

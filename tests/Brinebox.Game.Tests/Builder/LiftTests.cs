@@ -1,64 +1,127 @@
 using System.Numerics;
+using Brinebox.Engine.Hosting;
 using Brinebox.Engine.Rendering;
+using Brinebox.Engine.Ui;
+using Brinebox.Game.Catalogue;
 using Brinebox.Game.Shell;
+using Place = Brinebox.Game.Catalogue.Inventory.EditorPlace;
+using Workspace = Brinebox.Game.Builder.Builder;
 
 namespace Brinebox.Game.Tests.Builder;
 
-public sealed class LiftTests : BuilderRig
+/// <summary>The builder's lift on the shipped scene, driven by the player's buttons at any moment of the way.</summary>
+public sealed class LiftTests : MainSceneTest
 {
-    private readonly CameraMover zoom;
+    private const string BuilderButton = "UI/View Panel/Builder Button";
+    private const string Launch = "UI/Editor Controls/Build Ship";
+    private const string Back = "UI/Editor Controls/Back";
 
     public LiftTests()
     {
-        zoom = Scene.Find("Main Camera")!.AddComponent<CameraMover>();
-        Host.RunFrames(2);
-        Builder.deselectButton = Scene.CreateObject("Board");
-        Builder.deselectButton.SetActive(false);
+        main.Scene.Preferences.SetString("Tutorial_Welcome_Done", "");
+        main.Host.RunFrames(3);
     }
 
-    private float Y => Builder.Transform.Position.Y;
+    private Inventory Lift => main.Get<Inventory>("Inventory");
 
-    [Fact]
-    public void The_lift_rises_faster_each_frame_to_exactly_30_zooms_out_first_and_opens_the_editor()
+    /// <summary>
+    /// Steps: B Builder, K Back, L Launch, N a new block, wN N frames. A press on a control that is not on show is made
+    /// by calling its command, as no tap can: the lift must hold even then.
+    /// </summary>
+    public static TheoryData<string, Place> Sequences => new()
     {
-        var camera = zoom.GetComponent<Camera>()!;
-        RunInFrame(Builder.inventory!.EditorEnable);
-        Assert.Equal(zoom.startZoom * 1.9f, camera.orthographicSize, 4);
-        // 36 units a second in the first frame, 0.6 more each frame after.
-        Assert.Equal(36f / 60f, Y, 4);
-        Host.RunFrame();
-        Assert.Equal(36f / 60f + 36.6f / 60f, Y, 4);
+        { "B", Place.Editor },
+        { "B B", Place.Editor },
+        { "B w10 B", Place.Editor },
+        { "B w10 K", Place.Sea },
+        { "B w10 K w5 B", Place.Editor },
+        { "B w10 L", Place.Editor },
+        { "B w60 K w8 B", Place.Editor },
+        { "B w60 K w8 B w8 K", Place.Sea },
+        { "B w60 L", Place.Editor },
+        { "B w60 N L", Place.Sea },
+        { "B w60 N L K", Place.Sea },
+        { "B w60 N L B", Place.Editor },
+        { "B w60 N L L w1 L", Place.Sea },
+        { "B w60 N L w3 B", Place.Editor },
+        { "K L", Place.Sea },
+    };
 
-        Host.RunSeconds(1f);
+    [Theory]
+    [MemberData(nameof(Sequences))]
+    public void Every_sequence_of_presses_ends_at_the_sea_or_in_the_editor_with_that_places_controls_only(string steps, Place expected)
+    {
+        foreach (string step in steps.Split(' '))
+            Do(step);
+        main.Host.RunSeconds(3f);
 
-        Assert.Equal(30f, Y);
-        Assert.True(Builder.deselectButton!.ActiveSelf);
-        Assert.Equal(0f, Builder.startY);
+        Assert.Equal(expected, Lift.editorPlace);
+        AssertAt(expected);
+        // Whichever place it is, the way to the other one works.
+        Do(expected == Place.Sea ? "B" : "K");
+        main.Host.RunSeconds(3f);
+        AssertAt(expected == Place.Sea ? Place.Editor : Place.Sea);
     }
 
     [Fact]
-    public void Already_at_the_top_it_snaps_and_opens_in_the_same_frame()
+    public void Launch_with_nothing_built_stays_in_the_editor_and_says_why()
     {
-        Builder.Transform.Position = new Vector3(0f, 31f, 0f);
-        RunInFrame(Builder.inventory!.EditorEnable);
-        Assert.Equal(30f, Y);
-        Assert.True(Builder.deselectButton!.ActiveSelf);
-        Assert.Equal(31f, Builder.startY);
+        Do("B");
+        main.Host.RunSeconds(2f);
+        Do("L");
+        Assert.Equal(Place.Editor, Lift.editorPlace);
+        Assert.True(main.Get("UI/Message").ActiveSelf);
+        Assert.Contains("Nothing to launch", main.Get<TextLabel>("UI/Message/Text").text);
     }
 
-    [Fact]
-    public void Pressed_again_midway_it_starts_over_and_returns_to_that_height_and_runs_while_paused()
+    private void AssertAt(Place place)
     {
-        Scene.Clock.TimeScale = 0f;
-        RunInFrame(Builder.inventory!.EditorEnable);
-        Host.RunFrames(5);
-        float midway = Y;
-        Assert.True(midway > 3f);
-        RunInFrame(Builder.inventory!.EditorEnable);
+        bool editor = place == Place.Editor;
+        Assert.Equal(editor ? 30f : 0f, Lift.Transform.Position.Y);
+        Assert.Equal(editor, main.Get("Builder Board").ActiveSelf);
+        Assert.Equal(editor, main.Get("UI/Editor Controls").ActiveInHierarchy);
+        Assert.Equal(!editor, main.Get("UI/View Panel").ActiveInHierarchy);
+        // The view rides on the lift: its bottom edge sits 4.25 below the lift whatever the zoom did on the way.
+        var camera = main.Get<Camera>("Inventory/Main Camera");
+        Assert.Equal(Lift.Transform.Position.Y - 4.25f, camera.Transform.Position.Y - camera.orthographicSize, 3);
+        if (editor)
+        {
+            var board = main.Get("Builder Board").Transform.Position;
+            var onScreen = camera.WorldToScreen(board);
+            Assert.InRange(onScreen.Y, 0f, main.Scene.ScreenSize.Y);
+            Assert.InRange(onScreen.X, 0f, main.Scene.ScreenSize.X);
+        }
+    }
 
-        Host.RunSeconds(1.5f);
+    private void Do(string step)
+    {
+        switch (step[0])
+        {
+            case 'w':
+                main.Host.RunFrames(int.Parse(step[1..], System.Globalization.CultureInfo.InvariantCulture));
+                break;
+            case 'B':
+                Press(BuilderButton);
+                break;
+            case 'K':
+                Press(Back);
+                break;
+            case 'L':
+                Press(Launch);
+                break;
+            case 'N':
+                main.Host.Click(main.Get<Button>("Builder Canvas/Blocks Panel/New"));
+                break;
+        }
+    }
 
-        Assert.Equal(30f, Y);
-        Assert.Equal(midway, Builder.startY);
+    // A tap where the control is on show; its own command otherwise, from inside a frame as the UI calls it.
+    private void Press(string path)
+    {
+        var button = main.Get<Button>(path);
+        if (button.IsActiveAndEnabled)
+            main.Host.Click(button);
+        else
+            main.Host.RunInFrame(() => button.onClick.Invoke());
     }
 }

@@ -1,0 +1,37 @@
+using Brinebox.Engine.SceneGraph;
+using Brinebox.Engine.Ui;
+using Brinebox.Game.Catalogue;
+
+namespace Brinebox.Game.Builder;
+
+/// <summary>
+/// The buttons for the saved ship chosen in the catalogue: open it in the builder, copy it, delete it (a second press
+/// confirms). They are greyed out while the choice is not a saved ship.
+/// </summary>
+public sealed class SavedShipActions : Component
+{
+    public Button? reopenButton;
+    public Button? duplicateButton;
+    public Button? deleteButton;
+
+    private Builder? builder;
+
+    protected override void OnStart()
+    {
+        builder = Builder.instance(Scene);
+        if (builder is null)
+            return;
+        reopenButton?.onClick.AddListener(builder.ReopenChosen);
+        duplicateButton?.onClick.AddListener(builder.DuplicateChosen);
+        deleteButton?.onClick.AddListener(builder.DeleteChosen);
+    }
+
+    // The choice changes by the catalogue's own buttons, so the state is read each frame.
+    protected override void OnFrame()
+    {
+        bool chosen = builder?.library is not null && Inventory.instance(Scene) is { chosenSaved: >= 0 };
+        foreach (var button in (ReadOnlySpan<Button?>)[reopenButton, duplicateButton, deleteButton])
+            if (button is not null)
+                button.interactable = chosen;
+    }
+}
