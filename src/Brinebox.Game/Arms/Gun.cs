@@ -69,7 +69,7 @@ public sealed class Gun : Component
         var body = shellTemplate?.GetComponent<RigidBody>();
         sound = ContentCheck.Present(this, shellTemplate, "its shell template")
             && ContentCheck.Present(this, shell, "the shell template's Shell")
-            && Shell.IsSound(shell!, body, shellTemplate!.GetComponent<Parts.Explosive>())
+            && Shell.IsSound(this, "shell's ", shell!, body, shellTemplate!.GetComponent<Parts.Explosive>())
             && ContentCheck.InRange(this, "muzzle speed", muzzleSpeed, 0.5f, MaxMuzzleSpeed)
             && ContentCheck.InRange(this, "reload", reload, 0f, 60f)
             && ContentCheck.InRange(this, "muzzle distance", muzzleDistance, 0f, 5f);

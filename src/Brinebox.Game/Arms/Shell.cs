@@ -50,7 +50,7 @@ public sealed class Shell : Component
         bornAt = Time.Time;
         rb = GetComponent<RigidBody>();
         explosive = GetComponent<Explosive>();
-        if (!IsSound(this, rb, explosive))
+        if (!IsSound(this, "", this, rb, explosive))
         {
             Scene.Remove(Object);
             return;
@@ -97,13 +97,13 @@ public sealed class Shell : Component
         explosive.Explode();
     }
 
-    /// <summary>Whether a shell's body, blast and timings are fit to fly; logs the first fault it finds.</summary>
-    internal static bool IsSound(Shell shell, RigidBody? body, Explosive? blast) =>
-        ContentCheck.Present(shell, body, "its rigid body")
-        && ContentCheck.Present(shell, blast, "its explosive")
-        && ContentCheck.InRange(shell, "mass", body!.Mass, 0.001f, 50f)
-        && ContentCheck.InRange(shell, "blast radius", blast!.radius, 0.05f, ContentCheck.MaxBlastRadius)
-        && ContentCheck.InRange(shell, "blast power", blast.power, 0f, 500f)
-        && ContentCheck.InRange(shell, "water fuse", shell.waterFuse, 0f, 30f)
-        && ContentCheck.InRange(shell, "arming time", shell.armSeconds, 0f, 5f);
+    /// <summary>Whether a shell's body, blast and timings are fit to fly; logs the first fault on the reporter (the shell, or the gun that would fire it).</summary>
+    internal static bool IsSound(Component reporter, string prefix, Shell shell, RigidBody? body, Explosive? blast) =>
+        ContentCheck.Present(reporter, body, $"{prefix}rigid body")
+        && ContentCheck.Present(reporter, blast, $"{prefix}explosive")
+        && ContentCheck.InRange(reporter, $"{prefix}mass", body!.Mass, 0.001f, 50f)
+        && ContentCheck.InRange(reporter, $"{prefix}blast radius", blast!.radius, 0.05f, ContentCheck.MaxBlastRadius)
+        && ContentCheck.InRange(reporter, $"{prefix}blast power", blast.power, 0f, 500f)
+        && ContentCheck.InRange(reporter, $"{prefix}water fuse", shell.waterFuse, 0f, 30f)
+        && ContentCheck.InRange(reporter, $"{prefix}arming time", shell.armSeconds, 0f, 5f);
 }
