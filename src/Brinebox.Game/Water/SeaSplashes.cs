@@ -47,9 +47,14 @@ public sealed class SeaSplashes : Component
     /// <summary>Splashes made so far, for the development view and tests.</summary>
     [RuntimeState] public int splashCount;
 
+    // A body counts as entering again only after this long out of the water: riding a wave crest is not a new splash.
+    private const float ReentrySeconds = 0.3f;
+
     private readonly List<BuoyantBody> bodies = [];
-    private HashSet<BuoyantBody> wet = [];
-    private HashSet<BuoyantBody> wetBefore = [];
+    private readonly Dictionary<BuoyantBody, float> lastWet = new(ReferenceEqualityComparer.Instance);
+    private readonly List<BuoyantBody> gone = [];
+    private readonly Dictionary<SceneObject, float> lastSplash = [];
+    private readonly List<SceneObject> goneRoots = [];
     private readonly List<(SceneObject Root, float X, float Mass, float Speed)> entries = [];
 
     protected override void OnCreate() => Scene.Publish(this);
@@ -59,19 +64,25 @@ public sealed class SeaSplashes : Component
     protected override void OnPhysicsTick()
     {
         Scene.FindAll(bodies);
-        (wet, wetBefore) = (wetBefore, wet);
-        wet.Clear();
         entries.Clear();
+        float now = Time.Time;
         foreach (var body in bodies)
         {
             if (!body.isSub || body.rb is not { IsSimulated: true } rb)
                 continue;
-            wet.Add(body);
-            if (!wetBefore.Contains(body))
+            if (!lastWet.TryGetValue(body, out float wetAt) || now - wetAt > ReentrySeconds)
                 Enter(ObjectTree.RootOf(body.Object), rb);
+            lastWet[body] = now;
         }
-        foreach (var (_, x, mass, speed) in entries)
+        Forget();
+        // A ship whose parts reach the water a tick or two apart makes one splash, not one per part.
+        foreach (var (root, x, mass, speed) in entries)
+        {
+            if (lastSplash.TryGetValue(root, out float at) && now - at <= ReentrySeconds)
+                continue;
+            lastSplash[root] = now;
             Splash(x, mass, speed);
+        }
     }
 
     /// <summary>A splash at a world x on the surface for a body of this mass striking the water at this speed.</summary>
@@ -104,6 +115,25 @@ public sealed class SeaSplashes : Component
         var clip = strength >= heavyStrength ? heavySound : lightSound;
         if (clip is not null)
             Scene.Audio.PlayOneShot(clip, MathF.Min(1f, 0.3f + 0.1f * size));
+    }
+
+    // Drops the bodies that are gone, so the table does not grow with every wreck removed.
+    private void Forget()
+    {
+        if (lastWet.Count <= bodies.Count)
+            return;
+        gone.Clear();
+        foreach (var body in lastWet.Keys)
+            if (body.IsRemoved)
+                gone.Add(body);
+        foreach (var body in gone)
+            lastWet.Remove(body);
+        goneRoots.Clear();
+        foreach (var root in lastSplash.Keys)
+            if (root.IsRemoved)
+                goneRoots.Add(root);
+        foreach (var root in goneRoots)
+            lastSplash.Remove(root);
     }
 
     // Parts of one ship entering in the same tick add up to one splash at their mean x, as fast as the fastest.
