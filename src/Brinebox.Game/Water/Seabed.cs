@@ -21,7 +21,7 @@ public sealed class Seabed : Component
     private const int RockPoints = 7;
 
     /// <summary>World height of the sand's top where it is flat.</summary>
-    public float top = -4.05f;
+    public float top = -3.8f;
 
     /// <summary>How far the top rolls up and down, world units.</summary>
     public float roll = 0.12f;

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Brinebox.Engine.Physics;
 using Brinebox.Engine.SceneGraph;
-using Brinebox.Game.Catalogue;
 using Brinebox.Game.Parts;
-using Brinebox.Game.Shell;
 using Brinebox.Game.Water;
 
 namespace Brinebox.Game.Tests.Simulation;
@@ -38,16 +36,7 @@ public sealed class FleetDropTests
     public void A_new_template_dropped_from_the_top_of_the_view_keeps_every_weld_and_floats_level(string template, bool zoomedOut)
     {
         var main = new MainScene();
-        main.Get("Opening").SetActive(false);
-        main.Host.MovePointer(new Vector2(main.Scene.ScreenSize.X / 2f, 1f));
-        main.Host.RunFrame();
-        if (zoomedOut)
-            CameraMover.Instance(main.Scene)!.ChangeZoom(0f);
-        var inventory = Inventory.instance(main.Scene)!;
-        var before = main.Scene.Roots.ToHashSet();
-        inventory.spawnShip = main.Content.Library.Get<SceneObject>(template);
-        inventory.SpawnObject();
-        var drop = Assert.Single(main.Scene.Roots, r => !before.Contains(r));
+        var drop = CatalogueDrop.FromTopOfView(main, main.Content.Library.Get<SceneObject>(template), zoomedOut);
         var welds = drop.GetComponentsInChildren<FixedJoint>();
         int charges = drop.GetComponentsInChildren<Explosive>().Count;
 
