@@ -8,7 +8,7 @@ namespace Brinebox.Bench;
 
 /// <summary>
 /// The shipped main scene under the storm map (high waves, heaviest rain) with the largest new ships dropped in,
-/// with and without the seabed and the sea's splashes: the whole frame and the garbage, without drawing.
+/// with and without the seabed, the sea's splashes and the weld-break sounds: the whole frame and the garbage, without drawing.
 /// </summary>
 internal sealed class FleetScenario : IScenario
 {
@@ -26,7 +26,7 @@ internal sealed class FleetScenario : IScenario
         Console.WriteLine();
         Console.WriteLine($"fleet: {GameSeconds} s of game time at 60 frames/s; steady state from {SteadyFrom} s; storm map; {ships} ships, tankers and warships in turn, in two rows above the sea");
         Measure(ships, extras: true, print: false);
-        Console.WriteLine("| map | ships | seabed and splashes | bodies | frame ms (median) | frame ms (p99) | alloc B/frame (steady) |");
+        Console.WriteLine("| map | ships | seabed, splashes, cracks | bodies | frame ms (median) | frame ms (p99) | alloc B/frame (steady) |");
         Console.WriteLine("|---|---:|---|---:|---:|---:|---:|");
         Measure(0, extras: false, print: true);
         Measure(ships, extras: false, print: true);
@@ -47,6 +47,7 @@ internal sealed class FleetScenario : IScenario
         {
             host.Scene.Instantiate(game.Library.Get<SceneObject>("objects/seabed")).SetActive(true);
             host.Scene.Instantiate(game.Library.Get<SceneObject>("effects/sea-splashes")).SetActive(true);
+            host.Scene.Instantiate(game.Library.Get<SceneObject>("effects/weld-break-sounds")).SetActive(true);
         }
         string[] templates = ["ships/tanker", "ships/warship"];
         for (int i = 0; i < ships; i++)
