@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Brinebox.Engine.Hosting;
 using Brinebox.Engine.SceneGraph;
@@ -49,24 +48,10 @@ internal sealed class MainSceneScenario : IScenario
             host.Scene.Instantiate(template, new Vector3(x, -0.35f + i % 3 * 0.4f, 0f), Quaternion.Identity);
         }
 
-        int frames = (int)MathF.Round(GameSeconds / FrameLength);
-        int steadyStart = (int)MathF.Round(SteadyFrom / FrameLength);
-        var frameMs = new double[frames - steadyStart];
-        long steadyBytes = 0;
-        for (int f = 0; f < frames; f++)
-        {
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            host.RunFrame();
-            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            if (f < steadyStart)
-                continue;
-            frameMs[f - steadyStart] = ms;
-            steadyBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
-        }
+        var (frameMs, bytesPerFrame) = SteadyFrames.Run(host, GameSeconds, SteadyFrom);
         if (!print)
             return;
         int bodies = host.Scene.FindAll<Brinebox.Engine.Physics.RigidBody>().Count;
-        Console.WriteLine($"| {ships} | {bodies} | {Median(frameMs):F3} | {Percentile(frameMs, 0.99):F3} | {steadyBytes / (frames - steadyStart)} |");
+        Console.WriteLine($"| {ships} | {bodies} | {Median(frameMs):F3} | {Percentile(frameMs, 0.99):F3} | {bytesPerFrame} |");
     }
 }

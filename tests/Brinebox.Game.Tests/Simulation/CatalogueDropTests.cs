@@ -2,7 +2,6 @@ using System.Numerics;
 using Brinebox.Engine.Physics;
 using Brinebox.Game.Catalogue;
 using Brinebox.Game.Parts;
-using Brinebox.Game.Shell;
 using Brinebox.Game.Water;
 
 namespace Brinebox.Game.Tests.Simulation;
@@ -27,18 +26,7 @@ public sealed class CatalogueDropTests
     public void An_entry_dropped_from_the_top_of_the_view_keeps_every_weld_and_charge(int entry, bool zoomedOut)
     {
         var main = new MainScene();
-        // The opening's ships and props stay out of it: the drop falls into open water.
-        main.Get("Opening").SetActive(false);
-        main.Host.MovePointer(new Vector2(main.Scene.ScreenSize.X / 2f, 1f));
-        main.Host.RunFrame();
-        // Zoomed right out, the top of the view is some 60 units above the sea.
-        if (zoomedOut)
-            CameraMover.Instance(main.Scene)!.ChangeZoom(0f);
-        var inventory = Inventory.instance(main.Scene)!;
-        var before = main.Scene.Roots.ToHashSet();
-        inventory.spawnShip = inventory.items[entry].template;
-        inventory.SpawnObject();
-        var drop = Assert.Single(main.Scene.Roots, r => !before.Contains(r));
+        var drop = CatalogueDrop.FromTopOfView(main, Inventory.instance(main.Scene)!.items[entry].template!, zoomedOut);
         var welds = drop.GetComponentsInChildren<FixedJoint>();
         int charges = drop.GetComponentsInChildren<Explosive>().Count;
 

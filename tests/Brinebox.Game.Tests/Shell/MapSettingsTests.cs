@@ -1,0 +1,103 @@
+using System.Numerics;
+using Brinebox.Engine.Audio;
+using Brinebox.Engine.Rendering;
+using Brinebox.Engine.SceneGraph;
+using Brinebox.Engine.Ui;
+using Brinebox.Game.Shell;
+using Brinebox.Game.Water;
+
+namespace Brinebox.Game.Tests.Shell;
+
+/// <summary>Each map of content/templates/maps brings its own sea, rain, tint and music when it is chosen.</summary>
+public sealed class MapSettingsTests : MainSceneTest
+{
+    public static TheoryData<string> Maps()
+    {
+        var data = new TheoryData<string>();
+        foreach (var name in GameContent.Open().Library.Names<SceneObject>().Where(n => n.StartsWith("maps/", StringComparison.Ordinal)).Order())
+            data.Add(name);
+        return data;
+    }
+
+    [Fact]
+    public void There_are_at_least_five_maps() => Assert.True(Maps().Count >= 5);
+
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void Choosing_a_map_moves_the_sliders_to_its_values_and_the_sea_follows_them(string map)
+    {
+        main.Host.RunFrame();
+        var settings = Choose(map);
+
+        float Slider(string row) => main.Get<Slider>($"UI/Sea Panel/{row}/Slider").value;
+        Assert.Equal(1, settings.applied);
+        Assert.Equal(settings.waterHeight, Slider("Height"), 4);
+        Assert.Equal(settings.waveHeight, Slider("Amplitude"), 4);
+        Assert.Equal(settings.rain, Slider("Rain"), 4);
+        var sea = main.Get<WaterBody>("Sea");
+        var controller = main.Get<WaterController>("Sea Controls");
+        Assert.Equal(controller.deltaHeight * settings.waterHeight + controller.minHeight, sea.waterLevel, 4);
+        Assert.Equal(settings.waveHeight * settings.waveHeight, sea.amplitude, 4);
+        Assert.Equal(settings.waveFrequency, sea.frequency, 4);
+        Assert.Equal(settings.waveSpeed, sea.speed, 4);
+        Assert.Equal(settings.density, sea.density, 4);
+        Assert.Equal(settings.tension, sea.tension, 4);
+        Assert.Equal(settings.drag, sea.drag, 4);
+        Assert.Equal(15f * settings.rain * settings.rain, main.Get<ParticleEmitter>("Rain").rate, 3);
+        var tint = main.Get<MeshRenderer>("Sea").ActiveMaterial!.GetColor("_Deep");
+        var own = main.Get<MeshRenderer>("Sea").sharedMaterial!.GetColor("_Deep");
+        Assert.Equal(settings.tintSea ? settings.seaDeep : own, tint);
+        if (settings.music is { } music)
+            Assert.Same(music, main.Get<AudioSource>("Music").clip);
+    }
+
+    [Fact]
+    public void After_a_map_has_set_the_sea_the_player_s_slider_moves_still_count()
+    {
+        main.Host.RunFrame();
+        Choose("maps/storm");
+        main.Get<Slider>("UI/Sea Panel/Amplitude/Slider").value = 0.1f;
+        main.Host.RunFrame();
+
+        Assert.Equal(0.01f, main.Get<WaterBody>("Sea").amplitude, 4);
+    }
+
+    [Fact]
+    public void The_night_sea_is_darker_than_the_day_s()
+    {
+        main.Host.RunFrame();
+        var day = main.Get<MeshRenderer>("Sea").sharedMaterial!.GetColor("_Surface");
+        Choose("maps/night");
+        var night = main.Get<MeshRenderer>("Sea").ActiveMaterial!.GetColor("_Surface");
+
+        Assert.True(night.R + night.G + night.B < 0.6f * (day.R + day.G + day.B), $"night {night} against day {day}");
+    }
+
+    [Fact]
+    public void A_switch_of_the_map_controller_applies_the_map_it_switches_to_once_it_shows()
+    {
+        var maps = main.Scene.CreateObject("Test Maps");
+        var calm = main.Scene.Instantiate(main.Content.Library.Get<SceneObject>("maps/calm-day"), maps);
+        var storm = main.Scene.Instantiate(main.Content.Library.Get<SceneObject>("maps/storm"), maps);
+        var controller = new SceneObject("Test Map Controller").AddComponent<MapController>();
+        controller.mapsParent = maps.Transform;
+        main.Scene.Add(controller.Object);
+        main.Host.RunFrame();
+        controller.SwitchMap(true);
+        main.Host.RunSeconds(1f);
+
+        Assert.True(storm.ActiveInHierarchy);
+        Assert.Equal(1, storm.GetComponent<MapSettings>()!.applied);
+        Assert.Equal(5f, main.Get<Slider>("UI/Sea Panel/Rain/Slider").value);
+        Assert.False(calm.ActiveInHierarchy);
+    }
+
+    // Puts a map under the scene's maps and shows it, as the map controller does; its settings land in the next tick.
+    private MapSettings Choose(string map)
+    {
+        var copy = main.Scene.Instantiate(main.Content.Library.Get<SceneObject>(map), new Vector3(0f, 0f, 0f), Quaternion.Identity, main.Get("Maps"));
+        copy.SetActive(true);
+        main.Host.RunFrame();
+        return copy.GetComponent<MapSettings>()!;
+    }
+}
