@@ -77,7 +77,9 @@ public sealed class LayoutCheckTests(Xunit.Abstractions.ITestOutputHelper output
         var controls = main.Scene.FindAll<Selectable>()
             // Controls drawn in the world (the builder's) move with the view; those on the screen must fit it.
             .Where(s => s.IsActiveAndEnabled && s.GetComponent<UiRect>() is { IsShown: true, Canvas.renderMode: CanvasMode.ScreenSpace })
-            .Select(s => (Name: s.Object.PathFromRoot, Box: s.GetComponent<UiRect>()!.ScreenBounds))
+            .Select(s => (Name: s.Object.PathFromRoot, Box: Visible(s.GetComponent<UiRect>()!)))
+            // Scrolled out of its list's window: neither seen nor pressed.
+            .Where(c => !c.Box.IsEmpty)
             .ToList();
         var problems = new List<string>();
         foreach (var (name, box) in controls)
@@ -95,6 +97,16 @@ public sealed class LayoutCheckTests(Xunit.Abstractions.ITestOutputHelper output
                     problems.Add($"{a.Name} {Show(a.Box)} overlaps {b.Name} {Show(b.Box)}");
             }
         return problems;
+    }
+
+    // The part of a control its clipping ancestors (a list's window) let show.
+    private static Aabb2 Visible(UiRect rect)
+    {
+        var box = rect.ScreenBounds;
+        for (var o = rect.Object.Parent; o is not null; o = o.Parent)
+            if (o.GetComponent<UiRect>() is { clipChildren: true } clip)
+                box = box.Intersect(clip.ScreenBounds);
+        return box;
     }
 
     private static string Show(Aabb2 box) => $"[{box.Min.X:0},{box.Min.Y:0} – {box.Max.X:0},{box.Max.Y:0}]";

@@ -38,7 +38,7 @@ public sealed class MapsPanelTests : MainSceneTest
             main.Host.RunSeconds(1f);
             seen.AddRange(Shown);
         }
-        Assert.Equal(["Night", "Day", "Night", "Sunset", "Day"], seen);
+        Assert.Equal(["Night", "Storm", "Night", "Sunset", "Day"], seen);
         Assert.False(main.Get("Blocker UI/Touch Blocker").ActiveSelf);
     }
 

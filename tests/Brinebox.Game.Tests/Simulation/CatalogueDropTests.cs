@@ -1,3 +1,4 @@
+using Brinebox.Game.Arms;
 using System.Numerics;
 using Brinebox.Engine.Physics;
 using Brinebox.Game.Catalogue;
@@ -28,13 +29,15 @@ public sealed class CatalogueDropTests
         var main = new MainScene();
         var drop = CatalogueDrop.FromTopOfView(main, Inventory.instance(main.Scene)!.items[entry].template!, zoomedOut);
         var welds = drop.GetComponentsInChildren<FixedJoint>();
-        int charges = drop.GetComponentsInChildren<Explosive>().Count;
+        // Depth and timed charges are made to go off after they arrive; every other charge must arrive unspent.
+        static bool Unfused(Explosive e) => e.GetComponent<DepthCharge>() is null && e.GetComponent<TimedCharge>() is null;
+        int charges = drop.GetComponentsInChildren<Explosive>().Count(Unfused);
 
         main.Host.RunSeconds(8f);
 
         var broken = welds.Where(j => j.IsBroken).Select(j => j.Object.Name).ToList();
         Assert.True(broken.Count == 0, $"{drop.Name} broke at {string.Join(", ", broken)}");
-        Assert.Equal(charges, drop.GetComponentsInChildren<Explosive>().Count(e => !e.IsRemovalPending));
+        Assert.Equal(charges, drop.GetComponentsInChildren<Explosive>().Count(e => !e.IsRemovalPending && Unfused(e)));
         if (welds.Count == 0)
             return;
         // A ship floats, and once it has settled its welds hold by their own limits again.
