@@ -18,12 +18,17 @@ internal static class Program
         catch (FormatException e)
         {
             Console.Error.WriteLine($"Brinebox: {e.Message}");
-            Console.Error.WriteLine(DesktopOptions.Usage);
+            Console.Error.WriteLine(DesktopOptions.HelpHint);
             return ExitCodes.BadArguments;
         }
         if (options.Help)
         {
             Console.WriteLine(DesktopOptions.Usage);
+            return ExitCodes.Ok;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine(GameVersion.Banner);
             return ExitCodes.Ok;
         }
 
@@ -37,6 +42,7 @@ internal static class Program
         {
             Log.Error("The log file cannot be written: " + e.Message);
         }
+        Log.Info(GameVersion.Banner);
 
         try
         {
