@@ -18,6 +18,7 @@ internal sealed record DesktopOptions
           --scene NAME          scene to run (default: the game's scene; or "test-sprites")
           --content DIR         content folder (default: the one beside the program)
           --font FILE           TTF file to use for every font
+          --render-icon DIR     write the game's icon at 48, 128 and 256 px into DIR, then exit
           --version             print the version and exit
           -h, --help            show this text and exit
         """;
@@ -39,6 +40,7 @@ internal sealed record DesktopOptions
     public string? FontFile { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
+    public string? IconFolder { get; init; }
 
     /// <summary>Parses the arguments; a bad one is a <see cref="FormatException"/> naming it.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -64,6 +66,7 @@ internal sealed record DesktopOptions
                 "--font" => o with { FontFile = Value() },
                 "--help" or "-h" => o with { Help = true },
                 "--version" => o with { Version = true },
+                "--render-icon" => o with { IconFolder = Value() },
                 _ => throw new InvalidOperationException($"{arg} is in the usage text but not parsed"),
             };
         }

@@ -1,4 +1,5 @@
 using Brinebox.Desktop.Drawing;
+using Brinebox.Desktop.Icon;
 using Brinebox.Desktop.Platform;
 using Brinebox.Engine.Data;
 using Brinebox.Engine.Diagnostics;
@@ -31,6 +32,8 @@ internal static class Program
             Console.WriteLine(GameVersion.Banner);
             return ExitCodes.Ok;
         }
+        if (options.IconFolder is { } icons)
+            return IconFiles.Render(icons, options.ContentRoot);
 
         Log.ToConsole = true;
         var folders = UserFolders.ForCurrentUser();
