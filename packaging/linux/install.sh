@@ -81,8 +81,19 @@ cleanup() {
     for s in $sizes; do rm -f "$(icon_path "$s").$tag"; done
 }
 trap cleanup EXIT
-mkdir -p "$prefix/share/brinebox" "$bin" "$(dirname "$desktop")" "$(dirname "$metainfo")"
-for s in $sizes; do mkdir -p "$(dirname "$(icon_path "$s")")"; done
+# Folders this install makes are listed too, deepest first, so uninstall.sh can take them away again once empty;
+# an upgrade keeps the list of the first install.
+made=""
+[ -f "$app/.installed" ] && made=$(grep '/$' "$app/.installed" || true)
+for folder in "$prefix/share/brinebox" "$bin" "$(dirname "$desktop")" "$(dirname "$metainfo")" \
+    "$(dirname "$(icon_path 48)")" "$(dirname "$(icon_path 128)")" "$(dirname "$(icon_path 256)")"; do
+    new_folders=""
+    d=$folder
+    while [ ! -e "$d" ]; do new_folders="$new_folders$d/
+"; d=$(dirname "$d"); done
+    mkdir -p "$folder"
+    made="$new_folders$made"
+done
 
 cp -R "$here" "$app.$tag"
 # A copy from a read-only medium is read-only too; the installed copy must stay replaceable and removable.
@@ -108,6 +119,7 @@ for s in $sizes; do cp "$here/share/icons/brinebox-$s.png" "$(icon_path "$s").$t
     echo "$desktop"
     echo "$metainfo"
     for s in $sizes; do icon_path "$s"; done
+    printf '%s\n' "$made" | grep -v '^$' || true
 } >"$app.$tag/.installed"
 
 if [ -e "$app" ]; then mv "$app" "$app.old.$$"; fi
@@ -119,8 +131,10 @@ mv "$metainfo.$tag" "$metainfo"
 for s in $sizes; do mv "$(icon_path "$s").$tag" "$(icon_path "$s")"; done
 trap - EXIT
 
-command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$(dirname "$desktop")" 2>/dev/null || true
-command -v gtk-update-icon-cache >/dev/null 2>&1 && gtk-update-icon-cache -q -t "$prefix/share/icons/hicolor" 2>/dev/null || true
+# An icon cache is refreshed where there is one; making one would hide icons that other programs add later.
+if [ -f "$prefix/share/icons/hicolor/icon-theme.cache" ] && command -v gtk-update-icon-cache >/dev/null 2>&1; then
+    gtk-update-icon-cache -q -t "$prefix/share/icons/hicolor" 2>/dev/null || true
+fi
 
 echo "Brinebox $("$app/Brinebox" --version | sed 's/^Brinebox //') is installed in $app."
 echo "Start it from the menu or with: $launcher"
@@ -128,7 +142,4 @@ case ":${PATH:-}:" in
     *":$bin:"*) ;;
     *) echo "($bin is not on your PATH; the menu entry works all the same.)" ;;
 esac
-case "$prefix" in
-    "$HOME/.local") echo "To remove it: $app/uninstall.sh" ;;
-    *) echo "To remove it: $app/uninstall.sh --prefix $prefix" ;;
-esac
+echo "To remove it: \"$app/uninstall.sh\""

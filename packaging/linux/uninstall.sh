@@ -29,19 +29,21 @@ if [ ! -w "$prefix/share/brinebox" ]; then
     exit 1
 fi
 
-# Only the files install.sh listed, and only where it put them.
-while IFS= read -r file; do
-    case "$file" in
-        "$prefix"/*) rm -f "$file" ;;
-        *) echo "uninstall.sh: skipping $file, which lies outside $prefix" >&2 ;;
-    esac
-done <"$app/.installed"
+# Only the files install.sh listed, and only where it put them; then the folders it made, deepest first, where
+# nothing else is left in them. The data folder may hold the player's ships and log, so it stays unless empty.
+listed=$(cat "$app/.installed")
 rm -rf "$app"
-# The data folder may hold the player's ships and log; it goes only if nothing is left in it.
-rmdir "$prefix/share/brinebox" 2>/dev/null || true
+printf '%s\n' "$listed" | while IFS= read -r entry; do
+    case "$entry" in
+        "$prefix"/ | "$prefix"/*/) rmdir "$entry" 2>/dev/null || true ;;
+        "$prefix"/*) rm -f "$entry" ;;
+        ?*) echo "uninstall.sh: skipping $entry, which lies outside $prefix" >&2 ;;
+    esac
+done
 
-command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$prefix/share/applications" 2>/dev/null || true
-command -v gtk-update-icon-cache >/dev/null 2>&1 && gtk-update-icon-cache -q -t "$prefix/share/icons/hicolor" 2>/dev/null || true
+if [ -f "$prefix/share/icons/hicolor/icon-theme.cache" ] && command -v gtk-update-icon-cache >/dev/null 2>&1; then
+    gtk-update-icon-cache -q -t "$prefix/share/icons/hicolor" 2>/dev/null || true
+fi
 
 config="${XDG_CONFIG_HOME:-$HOME/.config}/brinebox"
 data="${XDG_DATA_HOME:-$HOME/.local/share}/brinebox"
