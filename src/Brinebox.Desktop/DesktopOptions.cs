@@ -5,6 +5,7 @@ namespace Brinebox.Desktop;
 /// <summary>The command line: what to run and how, for players and for tests.</summary>
 internal sealed record DesktopOptions
 {
+    /// <summary>Every flag with one line each; the flags at the start of its lines are the ones <see cref="Parse"/> knows.</summary>
     public const string Usage = """
         Usage: Brinebox [options]
           --size WxH            window size in pixels (default 1280x720)
@@ -17,8 +18,14 @@ internal sealed record DesktopOptions
           --scene NAME          scene to run (default: the game's scene; or "test-sprites")
           --content DIR         content folder (default: the one beside the program)
           --font FILE           TTF file to use for every font
-          --help                show this text
+          --render-icon DIR     write the game's icon at 48, 128 and 256 px into DIR, then exit
+          --version             print the version and exit
+          -h, --help            show this text and exit
         """;
+
+    public const string HelpHint = "Run 'Brinebox --help' to see every option.";
+
+    private static readonly string[] KnownFlags = UsageFlags.Of(Usage);
 
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
@@ -32,6 +39,8 @@ internal sealed record DesktopOptions
     public string? ContentRoot { get; init; }
     public string? FontFile { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
+    public string? IconFolder { get; init; }
 
     /// <summary>Parses the arguments; a bad one is a <see cref="FormatException"/> naming it.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -40,6 +49,8 @@ internal sealed record DesktopOptions
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
+            if (!KnownFlags.Contains(arg))
+                throw new FormatException(UsageFlags.Unknown(arg, KnownFlags));
             string Value() => i + 1 < args.Count ? args[++i] : throw new FormatException($"{arg} needs a value");
             o = arg switch
             {
@@ -54,7 +65,9 @@ internal sealed record DesktopOptions
                 "--content" => o with { ContentRoot = Value() },
                 "--font" => o with { FontFile = Value() },
                 "--help" or "-h" => o with { Help = true },
-                _ => throw new FormatException($"unknown option '{arg}'"),
+                "--version" => o with { Version = true },
+                "--render-icon" => o with { IconFolder = Value() },
+                _ => throw new InvalidOperationException($"{arg} is in the usage text but not parsed"),
             };
         }
         return o;

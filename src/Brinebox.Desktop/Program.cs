@@ -1,4 +1,5 @@
 using Brinebox.Desktop.Drawing;
+using Brinebox.Desktop.Icon;
 using Brinebox.Desktop.Platform;
 using Brinebox.Engine.Data;
 using Brinebox.Engine.Diagnostics;
@@ -18,7 +19,7 @@ internal static class Program
         catch (FormatException e)
         {
             Console.Error.WriteLine($"Brinebox: {e.Message}");
-            Console.Error.WriteLine(DesktopOptions.Usage);
+            Console.Error.WriteLine(DesktopOptions.HelpHint);
             return ExitCodes.BadArguments;
         }
         if (options.Help)
@@ -26,6 +27,13 @@ internal static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return ExitCodes.Ok;
         }
+        if (options.Version)
+        {
+            Console.WriteLine(GameVersion.Banner);
+            return ExitCodes.Ok;
+        }
+        if (options.IconFolder is { } icons)
+            return IconFiles.Render(icons, options.ContentRoot);
 
         Log.ToConsole = true;
         var folders = UserFolders.ForCurrentUser();
@@ -37,6 +45,7 @@ internal static class Program
         {
             Log.Error("The log file cannot be written: " + e.Message);
         }
+        Log.Info(GameVersion.Banner);
 
         try
         {

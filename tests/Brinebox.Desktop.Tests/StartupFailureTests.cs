@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Brinebox.Desktop.Tests;
 
 public class StartupFailureTests
@@ -42,16 +44,40 @@ public class StartupFailureTests
     [InlineData("--size", "10x10", "--size takes")]
     [InlineData("--frames", "zero", "--frames takes")]
     [InlineData("--bogus", "1", "unknown option '--bogus'")]
+    [InlineData("--frame", "1", "unknown option '--frame' (did you mean --frames?)")]
     [InlineData("--frame-time", "0", "--frame-time takes a length in seconds above 0, such as 0.0166667, not '0'")]
     [InlineData("--frame-time", "-1", "not '-1'")]
     [InlineData("--frame-time", "nan", "not 'nan'")]
     [InlineData("--frame-time", "inf", "not 'inf'")]
     [InlineData("--frame-time", "abc", "not 'abc'")]
-    public void Bad_arguments_exit_with_code_2_and_the_usage(string flag, string value, string message)
+    public void Bad_arguments_exit_with_code_2_and_the_help_hint(string flag, string value, string message)
     {
         var run = GameProcess.Run([flag, value], withDisplay: false);
         Assert.Equal(2, run.ExitCode);
         Assert.Contains(message, run.Errors);
-        Assert.Contains("Usage: Brinebox", run.Errors);
+        Assert.Contains("Run 'Brinebox --help' to see every option.", run.Errors);
+        Assert.Equal("", run.Output);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_lists_every_flag_on_standard_output_and_exits_0(string flag)
+    {
+        var run = GameProcess.Run([flag], withDisplay: false);
+        Assert.Equal(0, run.ExitCode);
+        Assert.StartsWith("Usage: Brinebox [options]", run.Output);
+        foreach (string known in new[] { "--size WxH", "--frames N", "--state-hash", "--version", "-h, --help" })
+            Assert.Contains(known, run.Output);
+        Assert.Equal("", run.Errors);
+    }
+
+    [Fact]
+    public void Version_prints_the_version_the_build_stamped_and_exits_0()
+    {
+        var run = GameProcess.Run(["--version"], withDisplay: false);
+        string stamped = typeof(StartupFailureTests).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
+        Assert.Equal((0, $"Brinebox {stamped}\n", ""), (run.ExitCode, run.Output.ReplaceLineEndings("\n"), run.Errors));
+        Assert.Matches(@"^\d+\.\d+\.\d+$", stamped);
     }
 }
