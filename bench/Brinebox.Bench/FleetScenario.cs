@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using Brinebox.Engine.Hosting;
+using Brinebox.Engine.Physics;
+using Brinebox.Game;
+using static Brinebox.Bench.Stats;
+
+namespace Brinebox.Bench;
+
+/// <summary>
+/// Fleets of the catalogue's own ships and objects at 60 frames per second, each next to a bare solver world holding
+/// copies of the same bodies, fixtures and welds, stepped in the same process after every game frame for as many
+/// ticks as that frame ran: the game's overhead over the solver, the garbage, and how the cost grows with the parts.
+/// </summary>
+/// <remarks>
+/// Each case settles first (ships strike the water, blasts go off, dropped ships pile), then 300 frames are measured.
+/// The bare copy is taken when the measurement starts. A machine shared with other work moves the milliseconds; the
+/// ratios, taken frame by frame against the bare world, move far less.
+/// </remarks>
+internal sealed class FleetScenario : IScenario
+{
+    private const int MeasuredFrames = 300;
+    private static readonly int[] Counts = [100, 300, 1000, 3000];
+
+    public string Name => "fleet";
+
+    public string Description => "catalogue ships, loose objects, wreckage and the main scene with 250 ships: frame vs bare solver, garbage, growth";
+
+    public void Run(IReadOnlyList<string> args)
+    {
+        // Arguments: the cases to run (welded, loose, wreckage, main); all by default.
+        string[] cases = args.Count > 0 ? [.. args] : ["welded", "loose", "wreckage", "main"];
+        var game = GameContent.Open();
+        Console.WriteLine();
+        Console.WriteLine($"fleet: 60 frames/s, tick 0.01 s; {MeasuredFrames} frames measured after settling; load {Load()}");
+        // Tiered compilation promotes the hot paths only after a while: one fleet first, not measured.
+        Measure(FleetLayouts.WeldedShips(game, 1000), settleSeconds: 3f);
+        Console.WriteLine("| case | parts | contacts | frame ms (median) | frame ms (p99) | bare solver ms/frame | overhead ÷ bare | alloc B/frame | gen-0 GCs |");
+        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|");
+        foreach (string name in cases)
+        {
+            switch (name)
+            {
+                case "welded":
+                    Growth("welded catalogue ships", Counts.Select(n => Row($"welded catalogue ships", FleetLayouts.WeldedShips(game, n), 5f)));
+                    break;
+                case "loose":
+                    Growth("loose catalogue objects", Counts.Select(n => Row($"loose catalogue objects", FleetLayouts.LooseObjects(game, n), 5f)));
+                    break;
+                case "wreckage":
+                    Row("wreckage after 12 blasts", FleetLayouts.Wreckage(game, 1000, 12), 8f);
+                    break;
+                case "main":
+                    Row("main scene + 250 ships", FleetLayouts.MainScene(game, 250), 12f);
+                    break;
+                default:
+                    throw new ArgumentException($"no fleet case '{name}'; known: welded, loose, wreckage, main");
+            }
+        }
+        Console.WriteLine($"load after: {Load()}");
+    }
+
+    private static (int Parts, double FrameMs) Row(string name, HeadlessHost host, float settleSeconds)
+    {
+        var r = Measure(host, settleSeconds);
+        Console.WriteLine($"| {name} | {r.Parts} | {r.Contacts} | {r.FrameMs:F3} | {r.P99Ms:F3} | {r.BareMs:F3} | {r.Overhead:F2} | {r.BytesPerFrame} | {r.Collections} |");
+        return (r.Parts, r.FrameMs);
+    }
+
+    /// <summary>Prints the exponent of a power law fitted to frame time over parts (least squares on the logarithms).</summary>
+    private static void Growth(string name, IEnumerable<(int Parts, double FrameMs)> rows)
+    {
+        var points = rows.ToList();
+        double mx = points.Average(p => Math.Log(p.Parts)), my = points.Average(p => Math.Log(p.FrameMs));
+        double sxy = points.Sum(p => (Math.Log(p.Parts) - mx) * (Math.Log(p.FrameMs) - my));
+        double sxx = points.Sum(p => Math.Pow(Math.Log(p.Parts) - mx, 2));
+        Console.WriteLine($"| {name}: cost grows as N^{sxy / sxx:F2} from {points[0].Parts} to {points[^1].Parts} parts | | | | | | | | |");
+    }
+
+    private static Result Measure(HeadlessHost host, float settleSeconds)
+    {
+        using var log = Brinebox.Engine.Diagnostics.Log.Capture();
+        var scene = host.Scene;
+        host.RunSeconds(settleSeconds);
+        var bare = new BareWorld(scene.Physics);
+        float dt = scene.Clock.FixedDeltaTime;
+        var frameMs = new double[MeasuredFrames];
+        var bareMs = new double[MeasuredFrames];
+        var overhead = new double[MeasuredFrames];
+        long bytes = 0;
+        int collections = 0;
+        long contacts = 0;
+        for (int f = 0; f < MeasuredFrames; f++)
+        {
+            long ticksBefore = scene.Clock.TickCount;
+            int gen0 = GC.CollectionCount(0);
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            host.RunFrame();
+            frameMs[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+            collections += GC.CollectionCount(0) - gen0;
+            contacts += scene.Physics.LastStep.Contacts;
+            bareMs[f] = bare.Step((int)(scene.Clock.TickCount - ticksBefore), dt);
+            overhead[f] = (frameMs[f] - bareMs[f]) / bareMs[f];
+        }
+        int parts = scene.FindAll<RigidBody>().Count;
+        return new Result(parts, (int)(contacts / MeasuredFrames), Median(frameMs), Percentile(frameMs, 0.99), Median(bareMs),
+            Median(overhead), bytes / MeasuredFrames, collections);
+    }
+
+    private static string Load() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
+
+    private readonly record struct Result(int Parts, int Contacts, double FrameMs, double P99Ms, double BareMs, double Overhead, long BytesPerFrame, int Collections);
+}
