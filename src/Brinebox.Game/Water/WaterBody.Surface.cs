@@ -11,11 +11,16 @@ public sealed partial class WaterBody
         amplitude * MathF.Sin(frequency * offset) * MathF.Sin(Time.Time * speed + frequency * offset * overlapFrequency);
 
     /// <summary>Rebuilds <see cref="asPoly"/>: bottom-left corner, the surface nodes left to right, bottom-right corner.</summary>
+    /// <remarks>Into the other of two arrays, so the outline read in one tick stays whole through the next and no tick makes garbage.</remarks>
     public void GenPoly()
     {
         var toWorld = Transform.LocalToWorld;
         int count = 2 * resolution;
-        var poly = new Vector2[2 + (count + 1) / 2];
+        int length = 2 + (count + 1) / 2;
+        nextPoly ^= 1;
+        ref var poly = ref polyBuffers[nextPoly];
+        if (poly is null || poly.Length != length)
+            poly = new Vector2[length];
         int n = 0;
         poly[n++] = World(new Vector3(-0.5f, -0.5f, 0f), toWorld);
         for (int k = 0; k < count; k += 2)

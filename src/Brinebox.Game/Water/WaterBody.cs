@@ -64,7 +64,7 @@ public sealed partial class WaterBody : Component
     /// <summary>World box of the water up to its highest surface node; recomputed every physics tick.</summary>
     public Bounds bounds;
 
-    /// <summary>World outline of the water, clockwise; a new array every tick, so a held one stays a consistent snapshot.</summary>
+    /// <summary>World outline of the water, clockwise; every tick writes the other of two arrays, so one held for a tick stays a consistent snapshot.</summary>
     [RuntimeState] public Vector2[] asPoly = [];
 
     /// <summary>Number of surface columns; the simulation visits vertex indices 0 to 2 × resolution − 1.</summary>
@@ -78,6 +78,10 @@ public sealed partial class WaterBody : Component
 
     // The outline with its node box, for cutting it down before clipping; stale once asPoly is assigned from outside.
     private OutlineShape outline;
+
+    // The two arrays the outline alternates between, and the one written last.
+    private readonly Vector2[]?[] polyBuffers = new Vector2[]?[2];
+    private int nextPoly;
 
     // Vertical velocity per vertex, local units per tick; persists from tick to tick.
     internal float[] vels = [];
