@@ -134,6 +134,10 @@ public sealed class RigidBody : Component
     /// <summary>Whether the body is in the simulation now (enabled on an active object and not removed).</summary>
     public bool IsSimulated => Native?.World is not null;
 
+    /// <summary>Whether the solver has put the body to sleep: it lay still for a while and is not integrated until something wakes it.</summary>
+    /// <remarks>A force, a new velocity, a touch by a moving body or a change of its welds wakes it.</remarks>
+    public bool IsSleeping => Native is { World: not null, Awake: false };
+
     /// <summary>Velocity of the body's material at a world point, world units per second.</summary>
     public Vector2 GetPointVelocity(Vector2 worldPoint)
     {

@@ -38,6 +38,7 @@ public sealed partial class WaterBody
     internal void StepSurface()
     {
         float crest = 0f;
+        float fastest = 0f;
         int count = 2 * resolution;
         for (int j = 0; j < count; j++)
         {
@@ -55,10 +56,12 @@ public sealed partial class WaterBody
             // Min of max rather than a clamp call, which would throw for a negative limit from a slider.
             v = MathF.Min(MathF.Max(v, -maxVelocity), maxVelocity);
             vels[j] = v;
+            fastest = MathF.Max(fastest, MathF.Abs(v));
             verts[j].Y += v;
             crest = MathF.Max(crest, verts[j].Y);
         }
 
+        IsCalm = amplitude == 0f && fastest <= CalmSpeed;
         m!.SetVertices(verts);
         GenPoly();
         var p = Transform.Position;

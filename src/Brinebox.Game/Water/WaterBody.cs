@@ -86,6 +86,13 @@ public sealed partial class WaterBody : Component
     // Vertical velocity per vertex, local units per tick; persists from tick to tick.
     internal float[] vels = [];
 
+    // Nodes slower than this, local units per tick, count as still: a hundredth of a unit per second on a sea 10 units deep.
+    private const float CalmSpeed = 1e-5f;
+
+    /// <summary>Whether the last surface step found the sea still: no wave, and every node all but at rest.</summary>
+    /// <remarks>Bodies asleep on a calm sea stay asleep: the water would only hold them where they lie.</remarks>
+    internal bool IsCalm { get; private set; }
+
     /// <summary>The current outline's shape, or null when <see cref="asPoly"/> was replaced from outside.</summary>
     internal OutlineShape? Outline => ReferenceEquals(outline.Poly, asPoly) ? outline : null;
 
