@@ -17,7 +17,8 @@ internal static class FleetLayouts
     private static readonly string[] Objects = ["objects/crate", "objects/barrel", "objects/plank"];
 
     /// <summary>Catalogue ships in one row on one sea, a gap of world units between them, until they hold a number of parts.</summary>
-    public static HeadlessHost WeldedShips(GameContent game, int parts, float gap = 8f)
+    /// <param name="calm">A sea without waves, where ships that have come to rest may sleep.</param>
+    public static HeadlessHost WeldedShips(GameContent game, int parts, float gap = 8f, bool calm = false)
     {
         var host = OpenSea(out var scene);
         float x = 0f;
@@ -26,7 +27,9 @@ internal static class FleetLayouts
             var ship = PlaceInRow(scene, game, Ships[i % Ships.Length], ref x, gap);
             placed += ship.GetComponentsInChildren<RigidBody>().Count;
         }
-        AddSea(scene, x);
+        var sea = AddSea(scene, x);
+        if (calm)
+            sea.amplitude = 0f;
         return host;
     }
 
@@ -99,10 +102,10 @@ internal static class FleetLayouts
     }
 
     /// <summary>A sea of the main scene's resolution under the whole row, its surface at y 0, with room on either side.</summary>
-    private static void AddSea(Scene scene, float width)
+    private static WaterBody AddSea(Scene scene, float width)
     {
         float total = width + 40f;
         scene.Physics.WorldLimit = total + 100f;
-        SeaScene.AddWater(scene, new Vector2(width * 0.5f, -5f), new Vector2(total, 10f), SeaResolution);
+        return SeaScene.AddWater(scene, new Vector2(width * 0.5f, -5f), new Vector2(total, 10f), SeaResolution);
     }
 }

@@ -23,12 +23,12 @@ internal sealed class FleetScenario : IScenario
 
     public string Name => "fleet";
 
-    public string Description => "catalogue ships, loose objects, wreckage and the main scene with 250 ships: frame vs bare solver, garbage, growth";
+    public string Description => "catalogue ships (on waves and on a calm sea), loose objects, wreckage, the main scene with 250 ships: frame vs bare solver, garbage, growth";
 
     public void Run(IReadOnlyList<string> args)
     {
-        // Arguments: the cases to run (welded, loose, wreckage, main); all by default.
-        string[] cases = args.Count > 0 ? [.. args] : ["welded", "loose", "wreckage", "main"];
+        // Arguments: the cases to run (welded, loose, calm, wreckage, main); all by default.
+        string[] cases = args.Count > 0 ? [.. args] : ["welded", "loose", "calm", "wreckage", "main"];
         var game = GameContent.Open();
         Console.WriteLine();
         Console.WriteLine($"fleet: 60 frames/s, tick 0.01 s; {MeasuredFrames} frames measured after settling; load {Load()}");
@@ -46,6 +46,10 @@ internal sealed class FleetScenario : IScenario
                 case "loose":
                     Growth("loose catalogue objects", Counts.Select(n => Row($"loose catalogue objects", FleetLayouts.LooseObjects(game, n), 5f)));
                     break;
+                case "calm":
+                    // The water's drag grows with the square of the speed, so ships bob on for a minute before they rest.
+                    Row("welded catalogue ships, calm sea", FleetLayouts.WeldedShips(game, 1000, calm: true), 90f);
+                    break;
                 case "wreckage":
                     Row("wreckage after 12 blasts", FleetLayouts.Wreckage(game, 1000, 12), 8f);
                     break;
@@ -53,7 +57,7 @@ internal sealed class FleetScenario : IScenario
                     Row("main scene + 250 ships", FleetLayouts.MainScene(game, 250), 12f);
                     break;
                 default:
-                    throw new ArgumentException($"no fleet case '{name}'; known: welded, loose, wreckage, main");
+                    throw new ArgumentException($"no fleet case '{name}'; known: welded, loose, calm, wreckage, main");
             }
         }
         Console.WriteLine($"load after: {Load()}");
