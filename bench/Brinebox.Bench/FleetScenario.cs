@@ -1,68 +1,123 @@
-using System.Numerics;
+using System.Diagnostics;
 using Brinebox.Engine.Hosting;
-using Brinebox.Engine.SceneGraph;
+using Brinebox.Engine.Physics;
 using Brinebox.Game;
 using static Brinebox.Bench.Stats;
 
 namespace Brinebox.Bench;
 
 /// <summary>
-/// The shipped main scene under the storm map (high waves, heaviest rain) with the largest new ships dropped in,
-/// with and without the seabed, the sea's splashes and the weld-break sounds: the whole frame and the garbage, without drawing.
+/// Fleets of the catalogue's own ships and objects at 60 frames per second, each next to a bare solver world holding
+/// copies of the same bodies, fixtures and welds, stepped in the same process after every game frame for as many
+/// ticks as that frame ran: the game's overhead over the solver, the garbage, and how the cost grows with the parts.
 /// </summary>
+/// <remarks>
+/// Each case settles first (ships strike the water, blasts go off, dropped ships pile), then 300 frames are measured.
+/// The bare copy is taken when the measurement starts. A machine shared with other work moves the milliseconds; the
+/// ratios, taken frame by frame against the bare world, move far less.
+/// </remarks>
 internal sealed class FleetScenario : IScenario
 {
-    private const float FrameLength = 1f / 60f;
-    private const float GameSeconds = 20f;
-    private const float SteadyFrom = 10f;
+    private const int MeasuredFrames = 300;
+    private static readonly int[] Counts = [100, 300, 1000, 3000];
 
     public string Name => "fleet";
 
-    public string Description => "the main scene in the storm map with 10 tankers and warships, bare and with seabed and splashes";
+    public string Description => "catalogue ships (on waves and on a calm sea), loose objects, wreckage, the main scene with 250 ships: frame vs bare solver, garbage, growth";
 
     public void Run(IReadOnlyList<string> args)
     {
-        int ships = args.Count > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 10;
+        // Arguments: the cases to run (welded, loose, calm, wreckage, main); all by default.
+        string[] cases = args.Count > 0 ? [.. args] : ["welded", "loose", "calm", "wreckage", "main"];
+        var game = GameContent.Open();
         Console.WriteLine();
-        Console.WriteLine($"fleet: {GameSeconds} s of game time at 60 frames/s; steady state from {SteadyFrom} s; storm map; {ships} ships, tankers and warships in turn, in two rows above the sea");
-        Measure(ships, extras: true, print: false);
-        Console.WriteLine("| map | ships | seabed, splashes, cracks | bodies | frame ms (median) | frame ms (p99) | alloc B/frame (steady) |");
-        Console.WriteLine("|---|---:|---|---:|---:|---:|---:|");
-        Measure(0, extras: false, print: true);
-        Measure(ships, extras: false, print: true);
-        Measure(ships, extras: true, print: true);
+        Console.WriteLine($"fleet: 60 frames/s, tick 0.01 s; {MeasuredFrames} frames measured after settling; load {Load()}");
+        // Tiered compilation promotes the hot paths only after a while: one fleet first, not measured.
+        Measure(FleetLayouts.WeldedShips(game, 1000), settleSeconds: 3f);
+        Console.WriteLine("| case | parts | contacts | frame ms (median) | frame ms (p99) | game's solver ms/frame | bare solver ms/frame | overhead ÷ bare | alloc B/frame | gen-0 GCs |");
+        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        foreach (string name in cases)
+        {
+            switch (name)
+            {
+                case "welded":
+                    Growth("welded catalogue ships", Counts.Select(n => Row($"welded catalogue ships", FleetLayouts.WeldedShips(game, n), 5f)));
+                    break;
+                case "loose":
+                    Growth("loose catalogue objects", Counts.Select(n => Row($"loose catalogue objects", FleetLayouts.LooseObjects(game, n), 5f)));
+                    break;
+                case "calm":
+                    // The water's drag grows with the square of the speed, so ships bob on for a minute before they rest.
+                    Row("welded catalogue ships, calm sea", FleetLayouts.WeldedShips(game, 1000, calm: true), 90f);
+                    break;
+                case "wreckage":
+                    Row("wreckage after 12 blasts", FleetLayouts.Wreckage(game, 1000, 12), 8f);
+                    break;
+                case "main":
+                    Row("main scene + 250 ships", FleetLayouts.MainScene(game, 250), 12f);
+                    break;
+                default:
+                    throw new ArgumentException($"no fleet case '{name}'; known: welded, loose, calm, wreckage, main");
+            }
+        }
+        Console.WriteLine($"load after: {Load()}");
     }
 
-    private static void Measure(int ships, bool extras, bool print)
+    private static (int Parts, double FrameMs) Row(string name, HeadlessHost host, float settleSeconds)
+    {
+        var r = Measure(host, settleSeconds);
+        Console.WriteLine($"| {name} | {r.Parts} | {r.Contacts} | {r.FrameMs:F3} | {r.P99Ms:F3} | {r.SolverMs:F3} | {r.BareMs:F3} | {r.Overhead:F2} | {r.BytesPerFrame} | {r.Collections} |");
+        return (r.Parts, r.FrameMs);
+    }
+
+    /// <summary>Prints the exponent of a power law fitted to frame time over parts (least squares on the logarithms).</summary>
+    private static void Growth(string name, IEnumerable<(int Parts, double FrameMs)> rows)
+    {
+        var points = rows.ToList();
+        double mx = points.Average(p => Math.Log(p.Parts)), my = points.Average(p => Math.Log(p.FrameMs));
+        double sxy = points.Sum(p => (Math.Log(p.Parts) - mx) * (Math.Log(p.FrameMs) - my));
+        double sxx = points.Sum(p => Math.Pow(Math.Log(p.Parts) - mx, 2));
+        Console.WriteLine($"| {name}: cost grows as N^{sxy / sxx:F2} from {points[0].Parts} to {points[^1].Parts} parts | | | | | | | | | |");
+    }
+
+    private static Result Measure(HeadlessHost host, float settleSeconds)
     {
         using var log = Brinebox.Engine.Diagnostics.Log.Capture();
-        var game = GameContent.Open();
-        var host = new HeadlessHost(frameLength: FrameLength);
-        host.Scene.ScreenSize = new Vector2(1280, 720);
-        game.LoadScene(host.Scene);
+        var scene = host.Scene;
+        host.RunSeconds(settleSeconds);
+        var meter = scene.CreateObject("Solver Meter").AddComponent<SolverMeter>();
         host.RunFrame();
-        var storm = host.Scene.Instantiate(game.Library.Get<SceneObject>("maps/storm"), host.Scene.Find("Maps"));
-        storm.SetActive(true);
-        if (extras)
+        meter.Take();
+        var bare = new BareWorld(scene.Physics);
+        float dt = scene.Clock.FixedDeltaTime;
+        var frameMs = new double[MeasuredFrames];
+        var bareMs = new double[MeasuredFrames];
+        var overhead = new double[MeasuredFrames];
+        var solverMs = new double[MeasuredFrames];
+        long bytes = 0;
+        int collections = 0;
+        long contacts = 0;
+        for (int f = 0; f < MeasuredFrames; f++)
         {
-            host.Scene.Instantiate(game.Library.Get<SceneObject>("objects/seabed")).SetActive(true);
-            host.Scene.Instantiate(game.Library.Get<SceneObject>("effects/sea-splashes")).SetActive(true);
-            host.Scene.Instantiate(game.Library.Get<SceneObject>("effects/weld-break-sounds")).SetActive(true);
+            long ticksBefore = scene.Clock.TickCount;
+            int gen0 = GC.CollectionCount(0);
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            host.RunFrame();
+            frameMs[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+            collections += GC.CollectionCount(0) - gen0;
+            contacts += scene.Physics.LastStep.Contacts;
+            solverMs[f] = meter.Take();
+            bareMs[f] = bare.Step((int)(scene.Clock.TickCount - ticksBefore), dt);
+            overhead[f] = (frameMs[f] - bareMs[f]) / bareMs[f];
         }
-        string[] templates = ["ships/tanker", "ships/warship"];
-        for (int i = 0; i < ships; i++)
-        {
-            var template = game.Library.Get<SceneObject>(templates[i % templates.Length]);
-            // Two rows over the sea inside its end walls: the upper row comes down on the lower, as a player's drops do.
-            int row = i % 2, place = i / 2, perRow = (ships + 1) / 2;
-            float x = -22f + 44f * (place + 0.5f * (1 + row)) / (perRow + 1);
-            host.Scene.Instantiate(template, new Vector3(x, 0.5f + row * 2.5f, 0f), Quaternion.Identity).SetActive(true);
-        }
-
-        var (frameMs, bytesPerFrame) = SteadyFrames.Run(host, GameSeconds, SteadyFrom);
-        if (!print)
-            return;
-        int bodies = host.Scene.FindAll<Brinebox.Engine.Physics.RigidBody>().Count;
-        Console.WriteLine($"| storm | {ships} | {(extras ? "yes" : "no")} | {bodies} | {Median(frameMs):F3} | {Percentile(frameMs, 0.99):F3} | {bytesPerFrame} |");
+        int parts = scene.FindAll<RigidBody>().Count;
+        return new Result(parts, (int)(contacts / MeasuredFrames), Median(frameMs), Percentile(frameMs, 0.99), Median(solverMs), Median(bareMs),
+            Median(overhead), bytes / MeasuredFrames, collections);
     }
+
+    private static string Load() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
+
+    private readonly record struct Result(int Parts, int Contacts, double FrameMs, double P99Ms, double SolverMs, double BareMs, double Overhead, long BytesPerFrame, int Collections);
 }

@@ -15,6 +15,7 @@ internal sealed record DesktopOptions
           --record FILE         write every frame's input to FILE as a script for --input
           --frame-time SECONDS  run every frame as exactly this long, as fast as the machine allows
           --state-hash          print a hash of the world's state at exit
+          --frame-report        print frame, drawing and simulation times (median/p99 ms) at exit
           --scene NAME          scene to run (default: the game's scene; or "test-sprites")
           --content DIR         content folder (default: the one beside the program)
           --font FILE           TTF file to use for every font
@@ -35,6 +36,7 @@ internal sealed record DesktopOptions
     public string? RecordPath { get; init; }
     public float? FrameTime { get; init; }
     public bool StateHash { get; init; }
+    public bool FrameReport { get; init; }
     public string? Scene { get; init; }
     public string? ContentRoot { get; init; }
     public string? FontFile { get; init; }
@@ -61,6 +63,7 @@ internal sealed record DesktopOptions
                 "--record" => o with { RecordPath = Value() },
                 "--frame-time" => WithFrameTime(o, Value()),
                 "--state-hash" => o with { StateHash = true },
+                "--frame-report" => o with { FrameReport = true },
                 "--scene" => o with { Scene = Value() },
                 "--content" => o with { ContentRoot = Value() },
                 "--font" => o with { FontFile = Value() },

@@ -33,6 +33,7 @@ internal sealed class GameRunner : IDisposable
     private RoundedCorners? corners;
     private ScreenPainter? painter;
     private string? screenshotNow;
+    private FrameReport? report;
 
     public GameRunner(DesktopOptions options, UserFolders folders)
     {
@@ -76,6 +77,7 @@ internal sealed class GameRunner : IDisposable
 
         var loop = new GameLoop(scene);
         var reader = new InputReader();
+        report = options.FrameReport ? new FrameReport() : null;
         int frame = 0;
         try
         {
@@ -90,8 +92,10 @@ internal sealed class GameRunner : IDisposable
                 // Before the frame runs, so a frame that fails is in the recording too.
                 recorder?.Record(input);
                 HostKeys(scene, input, before: true);
+                report?.BeginFrame();
                 loop.RunFrame(frameTime ?? GameWindow.FrameTime, input, () => Draw(scene, input));
                 audio.Sync(scene);
+                report?.EndFrame();
                 HostKeys(scene, input, before: false);
                 if (last || scene.HostRequest == HostRequest.Quit)
                     break;
@@ -112,6 +116,8 @@ internal sealed class GameRunner : IDisposable
             Log.Info("--screenshot needs --frames to know which frame is the last; none was written to " + shot);
         if (options.StateHash)
             Console.Out.WriteLine(StateHash.Of(scene).ToString());
+        if (report is not null)
+            Console.Out.WriteLine(report.Summary());
         return ExitCodes.Ok;
     }
 
@@ -171,6 +177,7 @@ internal sealed class GameRunner : IDisposable
     {
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         var camera = Camera.MainOf(scene);
+        report?.BeginDraw();
         Raylib.BeginDrawing();
         renderer!.Draw(scene, camera, width, height);
         Raylib.ClearBackground(Color.Black);
@@ -183,6 +190,7 @@ internal sealed class GameRunner : IDisposable
         if (screenshotNow is { } path && !Screenshot.Save(path))
             Log.Error("The screenshot could not be written to " + path);
         Raylib.EndDrawing();
+        report?.EndDraw();
     }
 
     private void DrawScreenPass(Scene scene, int width, int height)

@@ -37,7 +37,12 @@ internal sealed partial class SceneRenderer
                     targets.Release(name);
                 break;
             case RenderCommandKind.Copy:
-                Copy(Resolve(command.Source), Resolve(command.Target));
+                var source = Resolve(command.Source);
+                var region = command.Under is { } under
+                    ? ScreenRegion(under, command.Margin, source.Texture.Width, source.Texture.Height)
+                    : new Rectangle(0, 0, source.Texture.Width, source.Texture.Height);
+                if (region.Width > 0 && region.Height > 0)
+                    Copy(source, Resolve(command.Target), region);
                 break;
             case RenderCommandKind.SetTarget:
                 SwitchTo(Resolve(command.Target));
@@ -70,16 +75,59 @@ internal sealed partial class SceneRenderer
         current = target;
     }
 
-    private void Copy(RenderTexture2D source, RenderTexture2D destination)
+    /// <summary>Copies a region of the source image (pixels, top down) into the same place of the destination, scaled to its size.</summary>
+    private void Copy(RenderTexture2D source, RenderTexture2D destination, Rectangle region)
     {
         var back = current;
         SwitchTo(destination);
-        // A copy replaces what the target held.
+        float sx = destination.Texture.Width / (float)source.Texture.Width, sy = destination.Texture.Height / (float)source.Texture.Height;
+        var dst = new Rectangle(region.X * sx, region.Y * sy, region.Width * sx, region.Height * sy);
+        // A copy replaces what the target held there.
+        Raylib.BeginScissorMode((int)dst.X, (int)dst.Y, (int)MathF.Ceiling(dst.Width), (int)MathF.Ceiling(dst.Height));
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
-        var src = new Rectangle(0, 0, source.Texture.Width, -source.Texture.Height);
-        var dst = new Rectangle(0, 0, destination.Texture.Width, destination.Texture.Height);
+        // Render images are stored bottom row first.
+        var src = new Rectangle(region.X, source.Texture.Height - region.Y - region.Height, region.Width, -region.Height);
         Raylib.DrawTexturePro(source.Texture, src, dst, Vector2.Zero, 0f, Color.White);
+        Raylib.EndScissorMode();
         SwitchTo(back);
+    }
+
+    /// <summary>The whole pixels of an image that some renderers cover on screen, grown by a share of the image's size; empty when none shows.</summary>
+    private Rectangle ScreenRegion(IReadOnlyList<Renderer> renderers, float margin, int width, int height)
+    {
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        foreach (var r in renderers)
+        {
+            if (r.IsRemoved || !r.IsActiveAndEnabled)
+                continue;
+            if (r is MeshRenderer { ActiveMesh: { } mesh })
+            {
+                var m = r.Transform.LocalToWorld;
+                foreach (var v in mesh.VertexData)
+                    Grow(ToScreen(new Vector2(v.X * m.M11 + v.Y * m.M21 + v.Z * m.M31 + m.M41, v.X * m.M12 + v.Y * m.M22 + v.Z * m.M32 + m.M42)), ref min, ref max);
+            }
+            else if (r is SpriteRenderer { sprite: { } sprite })
+            {
+                var tex = sprites.Get(sprite);
+                foreach (var corner in (ReadOnlySpan<Vector2>)[tex.LocalMin, tex.LocalMax, new(tex.LocalMin.X, tex.LocalMax.Y), new(tex.LocalMax.X, tex.LocalMin.Y)])
+                    Grow(ToScreen(r.Transform.TransformPoint(corner)), ref min, ref max);
+            }
+            else
+            {
+                // Particles and anything else: no cheap outline, so all of the image.
+                return new Rectangle(0, 0, width, height);
+            }
+        }
+        float x0 = MathF.Max(0f, MathF.Floor(min.X - margin * width)), y0 = MathF.Max(0f, MathF.Floor(min.Y - margin * height));
+        float x1 = MathF.Min(width, MathF.Ceiling(max.X + margin * width)), y1 = MathF.Min(height, MathF.Ceiling(max.Y + margin * height));
+        return x1 > x0 && y1 > y0 ? new Rectangle(x0, y0, x1 - x0, y1 - y0) : default;
+    }
+
+    private static void Grow(Vector2 p, ref Vector2 min, ref Vector2 max)
+    {
+        min = Vector2.Min(min, p);
+        max = Vector2.Max(max, p);
     }
 
     private void ApplyMaterial(Shader shader, Material material)

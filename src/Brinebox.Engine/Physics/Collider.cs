@@ -225,7 +225,7 @@ public abstract class Collider : Component
             float area = BuildShapes(scale, shapeBuffer);
             foreach (var shape in shapeBuffer)
             {
-                var fixture = new Fixture(shape) { IsSensor = isTrigger, Friction = Friction, Tag = this };
+                var fixture = new Fixture(shape) { IsSensor = isTrigger, Friction = Friction, Tag = this, CollisionGroup = AttachedBody?.CollisionGroup ?? 0 };
                 target.Add(fixture);
                 fixtures.Add(fixture);
             }

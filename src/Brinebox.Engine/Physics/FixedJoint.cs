@@ -8,6 +8,8 @@ namespace Brinebox.Engine.Physics;
 /// <remarks>The weld's anchor is this object's origin, so the reaction torque is taken about it.</remarks>
 public sealed class FixedJoint : Joint
 {
+    private protected override bool HoldsRigidly => true;
+
     private protected override AetherJoint CreateNative(AetherBody body, AetherBody connected) =>
         new WeldJoint(body, connected, body.Position, body.Position, true);
 }

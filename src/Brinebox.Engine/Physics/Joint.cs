@@ -74,6 +74,7 @@ public abstract class Joint : Component
             world!.Aether.Add(native);
             attachedBody = own;
             attachedConnected = other;
+            world.WeldsChanged();
         }
     }
 
@@ -97,11 +98,23 @@ public abstract class Joint : Component
     internal void Detach()
     {
         if (native?.World is { } w)
+        {
             w.Remove(native);
+            ((PhysicsWorld)w.Tag).WeldsChanged();
+        }
         native = null;
         attachedBody = null;
         attachedConnected = null;
     }
+
+    /// <summary>The two bodies this joint holds rigidly to each other now, if it does.</summary>
+    internal (RigidBody Own, RigidBody Connected)? WeldedPair() =>
+        HoldsRigidly && native?.World is not null && attachedBody is { ListIndex: >= 0 } own && attachedConnected is { ListIndex: >= 0 } other
+            ? (own, other)
+            : null;
+
+    /// <summary>Whether the joint allows no motion between its bodies, so they can stop colliding with each other.</summary>
+    private protected abstract bool HoldsRigidly { get; }
 
     private RigidBody? OwnBody()
     {

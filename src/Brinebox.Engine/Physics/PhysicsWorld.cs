@@ -140,6 +140,8 @@ public sealed partial class PhysicsWorld
 
     internal void Register(RigidBody body)
     {
+        if (body.Serial == 0)
+            body.Serial = NextBodySerial();
         body.ListIndex = bodies.Count;
         bodies.Add(body);
         membershipChanged = true;
@@ -150,6 +152,9 @@ public sealed partial class PhysicsWorld
         RemoveAt(bodies, body.ListIndex, static (b, i) => b.ListIndex = i);
         body.ListIndex = -1;
         membershipChanged = true;
+        ReleaseGroup(body);
+        body.ForgetCollisionGroup();
+        WeldsChanged();
     }
 
     /// <summary>Puts a component on the list reconciled when the world next allows changes.</summary>
@@ -192,6 +197,7 @@ public sealed partial class PhysicsWorld
                 joints[i].Reconcile();
         membershipChanged = false;
         ProcessQueue();
+        UpdateWeldGroups();
     }
 
     private void ProcessQueue()

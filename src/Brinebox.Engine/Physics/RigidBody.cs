@@ -134,6 +134,10 @@ public sealed class RigidBody : Component
     /// <summary>Whether the body is in the simulation now (enabled on an active object and not removed).</summary>
     public bool IsSimulated => Native?.World is not null;
 
+    /// <summary>Whether the solver has put the body to sleep: it lay still for a while and is not integrated until something wakes it.</summary>
+    /// <remarks>A force, a new velocity, a touch by a moving body or a change of its welds wakes it.</remarks>
+    public bool IsSleeping => Native is { World: not null, Awake: false };
+
     /// <summary>Velocity of the body's material at a world point, world units per second.</summary>
     public Vector2 GetPointVelocity(Vector2 worldPoint)
     {
@@ -205,6 +209,32 @@ public sealed class RigidBody : Component
 
     /// <summary>Set when the body left the world's limits or went non-finite; it never comes back.</summary>
     internal bool Expelled { get; set; }
+
+    /// <summary>The body's stable number in its world, from its first entry on: the lowest leads a welded cluster.</summary>
+    internal int Serial { get; set; }
+
+    /// <summary>The collision group this body holds for its welded cluster as its leader, or 0.</summary>
+    internal int OwnedGroup { get; set; }
+
+    /// <summary>The solver's collision group on this body's fixtures: negative for a welded cluster, whose members never touch.</summary>
+    internal short CollisionGroup { get; private set; }
+
+    /// <summary>Puts the body's fixtures into a collision group (0 for none); the solver refilters their pairs.</summary>
+    internal void SetCollisionGroup(int group)
+    {
+        if (group == CollisionGroup)
+            return;
+        CollisionGroup = (short)group;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var fixtures = colliders[i].Fixtures;
+            for (int j = 0; j < fixtures.Count; j++)
+                fixtures[j].CollisionGroup = CollisionGroup;
+        }
+    }
+
+    /// <summary>The body left the world with its fixtures: it belongs to no group until the groups are worked out again.</summary>
+    internal void ForgetCollisionGroup() => CollisionGroup = 0;
 
     // The object's transform, held while simulated: the per-tick passes read it for every body.
     private Transform? placement;

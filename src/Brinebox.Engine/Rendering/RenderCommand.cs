@@ -11,6 +11,8 @@ namespace Brinebox.Engine.Rendering;
 /// <param name="Renderer">The renderer drawn.</param>
 /// <param name="Material">The material it is drawn with.</param>
 /// <param name="Color">The colour a target is cleared to.</param>
+/// <param name="Under">For a copy: only the part of the image these renderers cover on screen is copied (all of it when null).</param>
+/// <param name="Margin">The part copied grows by this share of the image's width and height on every side.</param>
 public sealed record RenderCommand(
     RenderCommandKind Kind,
     RenderTargetId Target = default,
@@ -19,7 +21,9 @@ public sealed record RenderCommand(
     int Height = -1,
     Renderer? Renderer = null,
     Material? Material = null,
-    Rgba Color = default)
+    Rgba Color = default,
+    IReadOnlyList<Renderer>? Under = null,
+    float Margin = 0f)
 {
     /// <summary>The pixel size of a temporary target for a camera image of the given size.</summary>
     public (int Width, int Height) ResolveSize(int cameraWidth, int cameraHeight) =>

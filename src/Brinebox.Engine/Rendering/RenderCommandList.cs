@@ -31,6 +31,14 @@ public sealed class RenderCommandList
     public void Copy(RenderTargetId source, RenderTargetId destination) =>
         commands.Add(new(RenderCommandKind.Copy, Target: destination, Source: source));
 
+    /// <summary>
+    /// Copies only the part of one target's image that some renderers cover on screen, grown by a margin (a share of
+    /// the image's width and height), into the same place of another; the rest of the destination is left as it was.
+    /// </summary>
+    /// <remarks>For passes whose shaders read the copy only under their own renderers, a little around them at most.</remarks>
+    public void CopyUnder(RenderTargetId source, RenderTargetId destination, IReadOnlyList<Renderer> renderers, float margin) =>
+        commands.Add(new(RenderCommandKind.Copy, Target: destination, Source: source, Under: renderers, Margin: margin));
+
     /// <summary>Makes the following draws go into a target.</summary>
     public void SetTarget(RenderTargetId target) => commands.Add(new(RenderCommandKind.SetTarget, Target: target));
 

@@ -15,6 +15,12 @@ public sealed class GameClock
     private float timeScale = 1f;
     private float fixedDeltaTime = 0.01f;
 
+    // Real seconds asked for and real seconds dropped, each fading by e every RecentWindow seconds of real time.
+    private const double RecentWindow = 1.0;
+    private const float SlowShare = 0.05f;
+    private double recentWanted;
+    private double recentDropped;
+
     /// <summary>Game seconds since start; inside a physics tick, the time of that tick.</summary>
     public float Time => (float)ExactTime;
 
@@ -23,6 +29,16 @@ public sealed class GameClock
 
     /// <summary>Game seconds the current frame advanced, also when asked inside a physics tick.</summary>
     public float FrameDeltaTime { get; private set; }
+
+    /// <summary>Game seconds the latest frame dropped: a stall past <see cref="MaxFrameDelta"/>, or ticks past <see cref="MaxTicksPerFrame"/>.</summary>
+    public float DroppedTime { get; private set; }
+
+    /// <summary>Share of the recent real time (about the last second) that the game dropped instead of simulating.</summary>
+    /// <remarks>0 while the game keeps real time; 0.8 when it manages a fifth of it.</remarks>
+    public float RecentDroppedShare => recentWanted > 0.0 ? (float)(recentDropped / recentWanted) : 0f;
+
+    /// <summary>Whether the game has lately run visibly slower than real time (over 5 % of the recent real time dropped).</summary>
+    public bool SlowerThanRealTime => RecentDroppedShare > SlowShare;
 
     /// <summary>Real seconds since start, unaffected by the time scale.</summary>
     public float RealTime => (float)realTime;
@@ -68,6 +84,7 @@ public sealed class GameClock
     {
         if (!float.IsFinite(realDelta) || realDelta < 0f)
             realDelta = 0f;
+        float asked = realDelta;
         realDelta = Math.Min(realDelta, MaxFrameDelta);
         FrameCount++;
         RealDeltaTime = realDelta;
@@ -82,10 +99,25 @@ public sealed class GameClock
             accumulator -= fixedDeltaTime;
             ticks++;
         }
+        double droppedTicks = 0.0;
         if (ticks == MaxTicksPerFrame && accumulator >= fixedDeltaTime)
+        {
+            droppedTicks = accumulator;
             accumulator = 0;
+        }
+        CountDropped(asked, realDelta, droppedTicks);
         FrameDeltaTime = (float)(tickTime + ticks * (double)fixedDeltaTime + Math.Max(0.0, accumulator) - frameStart);
         return ticks;
+    }
+
+    /// <summary>Records what a frame dropped: the real time cut off a stall, and game time past the frame's ticks.</summary>
+    private void CountDropped(float asked, float clamped, double droppedTicks)
+    {
+        double cut = asked - clamped;
+        DroppedTime = (float)(cut * timeScale + droppedTicks);
+        double fade = Math.Exp(-asked / RecentWindow);
+        recentWanted = recentWanted * fade + asked;
+        recentDropped = recentDropped * fade + cut + (timeScale > 0f ? droppedTicks / timeScale : 0.0);
     }
 
     internal void BeginPhysicsTick()

@@ -119,6 +119,10 @@ public sealed partial class BuoyantBody : Component
     {
         if (rb is null || pc is null)
             return;
+        // The solver puts a body to sleep once it has lain still for a while; on a calm sea it may sleep on, since the
+        // water would only hold it where it lies. Anything that moves it or the water wakes it again.
+        if (rb.IsSleeping && InCalmWater())
+            return;
         if (buoyancyMethod == BuoyancyMethod.Exact)
             ExactBuoyancy();
         else if (buoyancyMethod == BuoyancyMethod.Circles)
@@ -130,6 +134,17 @@ public sealed partial class BuoyantBody : Component
     {
         if (rb is not null && pc is not null && debugMode && Scene.Debug.Visible)
             DrawOverlay();
+    }
+
+    /// <summary>Whether the first water that holds the body lies calm.</summary>
+    private bool InCalmWater()
+    {
+        var box = pc!.Bounds;
+        var waters = WaterBody.waterBodies(Scene);
+        for (int w = 0; w < waters.Count; w++)
+            if (Geometry.Intersects2D(waters[w].bounds, box))
+                return waters[w].IsCalm;
+        return false;
     }
 
     // Maps the hull to world space with the current transform, in hull order.

@@ -11,11 +11,16 @@ public sealed partial class WaterBody
         amplitude * MathF.Sin(frequency * offset) * MathF.Sin(Time.Time * speed + frequency * offset * overlapFrequency);
 
     /// <summary>Rebuilds <see cref="asPoly"/>: bottom-left corner, the surface nodes left to right, bottom-right corner.</summary>
+    /// <remarks>Into the other of two arrays, so the outline read in one tick stays whole through the next and no tick makes garbage.</remarks>
     public void GenPoly()
     {
         var toWorld = Transform.LocalToWorld;
         int count = 2 * resolution;
-        var poly = new Vector2[2 + (count + 1) / 2];
+        int length = 2 + (count + 1) / 2;
+        nextPoly ^= 1;
+        ref var poly = ref polyBuffers[nextPoly];
+        if (poly is null || poly.Length != length)
+            poly = new Vector2[length];
         int n = 0;
         poly[n++] = World(new Vector3(-0.5f, -0.5f, 0f), toWorld);
         for (int k = 0; k < count; k += 2)
@@ -33,6 +38,7 @@ public sealed partial class WaterBody
     internal void StepSurface()
     {
         float crest = 0f;
+        float fastest = 0f;
         int count = 2 * resolution;
         for (int j = 0; j < count; j++)
         {
@@ -50,10 +56,12 @@ public sealed partial class WaterBody
             // Min of max rather than a clamp call, which would throw for a negative limit from a slider.
             v = MathF.Min(MathF.Max(v, -maxVelocity), maxVelocity);
             vels[j] = v;
+            fastest = MathF.Max(fastest, MathF.Abs(v));
             verts[j].Y += v;
             crest = MathF.Max(crest, verts[j].Y);
         }
 
+        IsCalm = amplitude == 0f && fastest <= CalmSpeed;
         m!.SetVertices(verts);
         GenPoly();
         var p = Transform.Position;

@@ -64,7 +64,7 @@ public sealed partial class WaterBody : Component
     /// <summary>World box of the water up to its highest surface node; recomputed every physics tick.</summary>
     public Bounds bounds;
 
-    /// <summary>World outline of the water, clockwise; a new array every tick, so a held one stays a consistent snapshot.</summary>
+    /// <summary>World outline of the water, clockwise; every tick writes the other of two arrays, so one held for a tick stays a consistent snapshot.</summary>
     [RuntimeState] public Vector2[] asPoly = [];
 
     /// <summary>Number of surface columns; the simulation visits vertex indices 0 to 2 × resolution − 1.</summary>
@@ -79,8 +79,19 @@ public sealed partial class WaterBody : Component
     // The outline with its node box, for cutting it down before clipping; stale once asPoly is assigned from outside.
     private OutlineShape outline;
 
+    // The two arrays the outline alternates between, and the one written last.
+    private readonly Vector2[]?[] polyBuffers = new Vector2[]?[2];
+    private int nextPoly;
+
     // Vertical velocity per vertex, local units per tick; persists from tick to tick.
     internal float[] vels = [];
+
+    // Nodes slower than this, local units per tick, count as still: a hundredth of a unit per second on a sea 10 units deep.
+    private const float CalmSpeed = 1e-5f;
+
+    /// <summary>Whether the last surface step found the sea still: no wave, and every node all but at rest.</summary>
+    /// <remarks>Bodies asleep on a calm sea stay asleep: the water would only hold them where they lie.</remarks>
+    internal bool IsCalm { get; private set; }
 
     /// <summary>The current outline's shape, or null when <see cref="asPoly"/> was replaced from outside.</summary>
     internal OutlineShape? Outline => ReferenceEquals(outline.Poly, asPoly) ? outline : null;

@@ -19,6 +19,10 @@ public sealed class WaterEffect : Component
     public const string MainRender = "_MainRender";
     public const string Keyword = "WATER_ADVANCED_ON";
 
+    // The sea's shader reads the copy at most 1.3 × its refraction (0.006) of the screen away from its own pixels:
+    // the copy under the water reaches a little further than that.
+    private const float CopyMargin = 0.01f;
+
     /// <summary>When the pass runs for a camera on the forward path.</summary>
     public CameraEvent forwardCameraEvent = CameraEvent.AfterTransparent;
 
@@ -59,13 +63,14 @@ public sealed class WaterEffect : Component
         c.depthTextureMode = DepthTextureMode.Depth;
         c.RemoveAllCommandLists();
         renderWater = new RenderCommandList(ListName);
+        var water = Scene.FindAll<Renderer>().Where(r => r.Object.Layer == WaterLayer).ToList();
         renderWater.GetTemporaryTarget(MainRender, -1, -1);
-        renderWater.Copy(RenderTargetId.CameraTarget, MainRender);
+        // Only what lies under the water is read back, so only that is copied.
+        renderWater.CopyUnder(RenderTargetId.CameraTarget, MainRender, water, CopyMargin);
         renderWater.SetTarget(RenderTargetId.CameraTarget);
         // Only the running game exists here, so every renderer draws with its own material instance.
-        foreach (var renderer in Scene.FindAll<Renderer>())
-            if (renderer.Object.Layer == WaterLayer)
-                renderWater.DrawRenderer(renderer, renderer.Material);
+        foreach (var renderer in water)
+            renderWater.DrawRenderer(renderer, renderer.Material);
         renderWater.ReleaseTemporaryTarget(MainRender);
         c.AddCommandList(c.ActualRenderingPath == RenderingPath.Forward ? forwardCameraEvent : deferredCameraEvent, renderWater);
     }

@@ -73,4 +73,40 @@ public class GameClockTests
         Assert.Equal(0.04f, clock.FrameDeltaTime, 4);
         Assert.Equal(5f, clock.RealTime, 4);
     }
+
+    [Theory]
+    // frame length, most ticks a frame, time scale, game seconds each frame drops, share of real time dropped
+    [InlineData(0.05f, 10, 1f, 0f, 0f)]       // five ticks a frame: real time kept
+    [InlineData(0.2f, 10, 1f, 0.1f, 0.5f)]    // stalls cut to 0.1 s
+    [InlineData(0.2f, 10, 0.5f, 0.05f, 0.5f)] // the same at half speed: half the game time, the same share of real time
+    [InlineData(0.08f, 5, 1f, 0.03f, 0.375f)] // eight ticks due, five run
+    public void The_clock_tells_how_much_time_the_last_frames_dropped(float frame, int maxTicks, float scale, float dropped, float share)
+    {
+        var host = new HeadlessHost(frameLength: frame);
+        var clock = host.Scene.Clock;
+        clock.MaxTicksPerFrame = maxTicks;
+        clock.TimeScale = scale;
+
+        host.RunSeconds(5f);
+
+        Assert.Equal(dropped, clock.DroppedTime, 4);
+        Assert.Equal(share, clock.RecentDroppedShare, 2);
+        Assert.Equal(share > 0f, clock.SlowerThanRealTime);
+    }
+
+    [Fact]
+    public void Slower_than_real_time_ends_a_few_seconds_after_the_frames_are_quick_again()
+    {
+        var host = new HeadlessHost(frameLength: 0.3f);
+        var clock = host.Scene.Clock;
+        host.RunSeconds(3f);
+        Assert.True(clock.SlowerThanRealTime);
+
+        host.FrameLength = 1f / 60f;
+        host.RunSeconds(1f);
+        Assert.Equal(0f, clock.DroppedTime);
+        Assert.True(clock.SlowerThanRealTime, "a second later the stalls still count");
+        host.RunSeconds(2f);
+        Assert.False(clock.SlowerThanRealTime);
+    }
 }
