@@ -164,4 +164,19 @@ public sealed class LoggerAndTutorialTests
         escape.ResetScene();
         Assert.Equal(HostRequest.Quit, host.Scene.HostRequest);
     }
+
+    [Fact]
+    public void The_time_badge_says_when_the_game_runs_slower_than_real_time()
+    {
+        var label = host.Scene.CreateObject("Badge").AddComponent<TextLabel>();
+        label.Object.AddComponent<TimeBadge>();
+        // Frames far past the longest the clock takes: most of their time is dropped.
+        host.FrameLength = 0.5f;
+        host.RunFrames(4);
+
+        Assert.Equal("×1 slowed", label.text);
+        host.FrameLength = 0.01f;
+        host.RunSeconds(3f);
+        Assert.Equal("×1", label.text);
+    }
 }
