@@ -7,12 +7,14 @@ public class MainSceneTests
     {
         using var home = new TempFolder("home");
         string path = home.File("shot.png");
-        var run = GameProcess.Run(["--size", "320x180", "--frames", "20", "--screenshot", path], home: home.Path);
+        // The welcome panel dims what lies behind it: its button is tapped first.
+        string script = home.Write("ok.txt", "2 tap 160 115\n");
+        var run = GameProcess.Run(["--size", "320x180", "--frames", "20", "--input", script, "--screenshot", path], home: home.Path);
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.DoesNotContain("ERROR", run.AllOutput);
         var picture = Picture.Load(path);
 
-        // Left of the welcome panel, clear of the props that fall in.
+        // Left of where the welcome panel was, clear of the props that fall in.
         var sky = picture.At(40, 70);
         var deep = picture.At(160, 176);
         static int Light(Raylib_cs.Color c) => c.R + c.G + c.B;
