@@ -24,6 +24,7 @@ internal sealed class GameRunner : IDisposable
     private readonly UserFolders folders;
     private readonly List<IScreenDrawn> screenDrawn = [];
     private readonly List<(IScreenDrawn Drawn, int Index)> screenOrder = [];
+    private readonly HostNotice notice = new();
     private GameWindow? window;
     private AudioBackend? audio;
     private SpriteTextures? sprites;
@@ -97,7 +98,9 @@ internal sealed class GameRunner : IDisposable
                 // Before the frame runs, so a frame that fails is in the recording too.
                 recorder?.Record(input);
                 HostKeys(scene, input, before: true);
-                loop.RunFrame(frameTime ?? GameWindow.FrameTime, input, () => Draw(scene, input));
+                float frameLength = frameTime ?? GameWindow.FrameTime;
+                loop.RunFrame(frameLength, input, () => Draw(scene, input));
+                notice.Advance(frameLength);
                 audio.Sync(scene);
                 HostKeys(scene, input, before: false);
                 if (last)
@@ -166,10 +169,25 @@ internal sealed class GameRunner : IDisposable
             DebugView.Draw(scene, camera, renderer.DrawnCount);
         DrawScreenPass(scene, width, height);
         if (input.KeysPressed.Contains(Key.F12))
-            Screenshot.SaveToPictures(folders);
-        if (screenshotNow is { } path && !Screenshot.Save(path))
-            Log.Error("The screenshot could not be written to " + path);
+            notice.Show(Screenshot.SaveToPictures(folders));
+        // After the player's screenshot, so a notice is never in the next one.
+        notice.Draw(painter!, scene);
+        if (screenshotNow is { } path)
+            SaveScreenshot(path);
         Raylib.EndDrawing();
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        try
+        {
+            if (!Screenshot.Save(path))
+                Log.Error("The screenshot could not be written to " + path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The screenshot could not be written to {path}: {e.Message}");
+        }
     }
 
     private void DrawScreenPass(Scene scene, int width, int height)
