@@ -4,17 +4,18 @@ namespace Brinebox.Engine.Storage;
 
 /// <summary>Writes files so that a crash mid-write leaves either the old file or the new one, never a torn mix.</summary>
 /// <remarks>
-/// Each write takes the target's lock file, writes a temporary file with a name of its own beside the target, flushes
-/// it to disk and renames it over the target, so two copies of the game never write through the same temporary file
-/// and a reader always finds a whole file. Temporary files are only ever made under the lock, so any found by the
-/// holder of the lock were left by a process that died mid-write.
+/// Each write makes a temporary file with a name of its own beside the target, flushes it to disk and renames it over
+/// the target, so two copies of the game never write through the same temporary file and a reader always finds a
+/// whole file. The player's files are written under the target's lock file as well, with the previous version kept;
+/// their temporary files are only ever made under the lock, so any found by the holder of the lock were left by a
+/// process that died mid-write.
 /// </remarks>
 public static class AtomicFile
 {
     /// <summary>What ends the names of temporary files; the full name is "TARGET.PID-RANDOM.tmp".</summary>
     public const string TemporarySuffix = ".tmp";
 
-    /// <summary>What ends the name of the previous version kept by <see cref="WriteAllText"/> with a backup.</summary>
+    /// <summary>What ends the name of the previous version kept by <see cref="WritePlayerFile"/>.</summary>
     public const string BackupSuffix = ".bak";
 
     /// <summary>What ends the name of the lock file beside the target.</summary>
@@ -23,15 +24,23 @@ public static class AtomicFile
     // A second copy of the game holds the lock for one small write at a time; waiting longer means it hangs.
     private static readonly TimeSpan LockPatience = TimeSpan.FromSeconds(5);
 
-    /// <summary>Writes text (UTF-8) to the target atomically; with keepBackup the version it replaces stays as "TARGET.bak".</summary>
-    /// <exception cref="IOException">The file could not be written, or another process held its lock too long.</exception>
-    public static void WriteAllText(string path, string text, bool keepBackup = false)
+    /// <summary>Writes text (UTF-8) to the target atomically.</summary>
+    public static void WriteAllText(string path, string text)
     {
         string target = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-        byte[] bytes = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetBytes(text);
+        WriteAtomically(target, Utf8(text));
+    }
+
+    /// <summary>Writes one of the player's files (settings, ships): atomically, under its lock file, keeping the version it replaces as "TARGET.bak".</summary>
+    /// <exception cref="IOException">The file could not be written, or another process held its lock too long.</exception>
+    public static void WritePlayerFile(string path, string text)
+    {
+        string target = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        byte[] bytes = Utf8(text);
         using var held = Lock(target);
-        if (keepBackup && File.Exists(target))
+        if (File.Exists(target))
             // Copied, not moved, so the target is never missing for a reader; the copy itself is atomic too.
             WriteAtomically(target + BackupSuffix, File.ReadAllBytes(target));
         WriteAtomically(target, bytes);
@@ -65,6 +74,8 @@ public static class AtomicFile
             return removed;
         }
     }
+
+    private static byte[] Utf8(string text) => new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetBytes(text);
 
     private static void WriteAtomically(string target, byte[] bytes)
     {

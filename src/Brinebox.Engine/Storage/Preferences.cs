@@ -157,7 +157,7 @@ public sealed class Preferences
             return;
         try
         {
-            AtomicFile.WriteAllText(FilePath, Serialize(), keepBackup: true);
+            AtomicFile.WritePlayerFile(FilePath, Serialize());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
