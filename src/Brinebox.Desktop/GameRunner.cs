@@ -34,6 +34,7 @@ internal sealed class GameRunner : IDisposable
     private RoundedCorners? corners;
     private ScreenPainter? painter;
     private string? screenshotNow;
+    private InputRecorder? recorder;
 
     public GameRunner(DesktopOptions options, UserFolders folders)
     {
@@ -52,7 +53,7 @@ internal sealed class GameRunner : IDisposable
         float? frameTime = options.FrameTime ?? script?.FrameTime ?? (options.RecordPath is not null ? 1f / 60f : null);
         // Only a frame length given on the command line runs unpaced; a recording or a replay keeps the real pace.
         bool unpaced = options.FrameTime is not null;
-        var recorder = options.RecordPath is not null ? new InputRecorder(frameTime!.Value, InputReader.ToWindow) : null;
+        recorder = options.RecordPath is not null ? new InputRecorder(frameTime!.Value, InputReader.ToWindow) : null;
 
         // Components read the settings and the device's language as the scene loads, so both come first.
         var scene = new Scene
@@ -118,6 +119,9 @@ internal sealed class GameRunner : IDisposable
             Console.Out.WriteLine(StateHash.Of(scene).ToString());
         return ExitCodes.Ok;
     }
+
+    /// <summary>The input recorded so far as a script, when the run records (for a crash report).</summary>
+    public string? Recording => recorder?.Text;
 
     public void Dispose()
     {

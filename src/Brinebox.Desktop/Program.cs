@@ -1,3 +1,4 @@
+using System.Reflection;
 using Brinebox.Desktop.Drawing;
 using Brinebox.Desktop.Platform;
 using Brinebox.Engine.Data;
@@ -38,9 +39,10 @@ internal static class Program
             Log.Error("The log file cannot be written: " + e.Message);
         }
 
+        GameRunner? runner = null;
         try
         {
-            using var runner = new GameRunner(options, folders);
+            runner = new GameRunner(options, folders);
             return runner.Run();
         }
         catch (ContentException e)
@@ -59,9 +61,47 @@ internal static class Program
         {
             return Fail(e.Message, ExitCodes.BadArguments);
         }
+        catch (Exception e)
+        {
+            return Crash(e, runner?.Recording, folders);
+        }
         finally
         {
+            DisposeAfterCrash(runner);
             Log.CloseFile();
+        }
+    }
+
+    /// <summary>An exception nothing else caught: a crash report in the data folder, its path on the console, a non-zero exit.</summary>
+    private static int Crash(Exception e, string? recording, UserFolders folders)
+    {
+        string version = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "?";
+        Log.Error("Brinebox crashed: " + e.Message);
+        string report = CrashReport.Format(e, version, Log.RecentLines(), recording);
+        try
+        {
+            string path = CrashReport.Write(Path.Combine(folders.Data, "crashes"), report);
+            Console.Error.WriteLine($"Brinebox crashed: {e.Message}. The crash report is {path}");
+        }
+        catch (Exception write) when (write is IOException or UnauthorizedAccessException)
+        {
+            // Nowhere to keep it: the report goes to the console whole.
+            Console.Error.WriteLine($"Brinebox crashed, and the crash report could not be written ({write.Message}):");
+            Console.Error.WriteLine(report);
+        }
+        return ExitCodes.Crash;
+    }
+
+    // The native side may be what failed: a second failure while closing must not hide the report.
+    private static void DisposeAfterCrash(GameRunner? runner)
+    {
+        try
+        {
+            runner?.Dispose();
+        }
+        catch (Exception e)
+        {
+            Log.Error("Closing the window and devices failed: " + e.Message);
         }
     }
 
