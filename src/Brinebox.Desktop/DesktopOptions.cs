@@ -17,6 +17,8 @@ internal sealed record DesktopOptions
           --scene NAME          scene to run (default: the game's scene; or "test-sprites")
           --content DIR         content folder (default: the one beside the program)
           --font FILE           TTF file to use for every font
+          --soak MINUTES        play the main scene headless with random input for MINUTES, fail on any fault
+          --seed N              the random player's seed for --soak (default 1)
           --help                show this text
         """;
 
@@ -31,6 +33,8 @@ internal sealed record DesktopOptions
     public string? Scene { get; init; }
     public string? ContentRoot { get; init; }
     public string? FontFile { get; init; }
+    public double? SoakMinutes { get; init; }
+    public int Seed { get; init; } = 1;
     public bool Help { get; init; }
 
     /// <summary>Parses the arguments; a bad one is a <see cref="FormatException"/> naming it.</summary>
@@ -53,6 +57,8 @@ internal sealed record DesktopOptions
                 "--scene" => o with { Scene = Value() },
                 "--content" => o with { ContentRoot = Value() },
                 "--font" => o with { FontFile = Value() },
+                "--soak" => o with { SoakMinutes = double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out double m) && double.IsFinite(m) && m > 0 ? m : throw new FormatException("--soak takes a number of minutes above 0") },
+                "--seed" => o with { Seed = int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s) ? s : throw new FormatException("--seed takes a whole number") },
                 "--help" or "-h" => o with { Help = true },
                 _ => throw new FormatException($"unknown option '{arg}'"),
             };

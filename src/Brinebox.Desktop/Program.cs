@@ -1,6 +1,7 @@
 using System.Reflection;
 using Brinebox.Desktop.Drawing;
 using Brinebox.Desktop.Platform;
+using Brinebox.Desktop.Soak;
 using Brinebox.Engine.Data;
 using Brinebox.Engine.Diagnostics;
 using Brinebox.Engine.Storage;
@@ -28,6 +29,9 @@ internal static class Program
             return ExitCodes.Ok;
         }
 
+        if (options.SoakMinutes is { } minutes)
+            return Soak(options, minutes);
+
         Log.ToConsole = true;
         var folders = UserFolders.ForCurrentUser();
         try
@@ -42,6 +46,7 @@ internal static class Program
         GameRunner? runner = null;
         try
         {
+
             runner = new GameRunner(options, folders);
             return runner.Run();
         }
@@ -102,6 +107,25 @@ internal static class Program
         catch (Exception e)
         {
             Log.Error("Closing the window and devices failed: " + e.Message);
+        }
+    }
+
+    /// <summary>The soak plays headless and quietly (its own summary line is the output), leaving the player's log alone.</summary>
+    private static int Soak(DesktopOptions options, double minutes)
+    {
+        try
+        {
+            return new SoakRun(ContentFolder.Find(options.ContentRoot), minutes, options.Seed).Run();
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"Brinebox: bad content: {e.Message}");
+            return ExitCodes.BadContent;
+        }
+        catch (StartupException e)
+        {
+            Console.Error.WriteLine($"Brinebox: {e.Message}");
+            return e.ExitCode;
         }
     }
 
