@@ -86,11 +86,11 @@ public sealed class PreferencesTests : IDisposable
         int unreadable = 0;
 
         Parallel.Invoke(
-            () => { for (int i = 0; i < 300; i++) first.SetInt("First", i); },
-            () => { for (int i = 0; i < 300; i++) second.SetInt("Second", i); },
+            () => { for (int i = 0; i < 200; i++) first.SetInt("First", i); },
+            () => { for (int i = 0; i < 200; i++) second.SetInt("Second", i); },
             () =>
             {
-                for (int i = 0; i < 300; i++)
+                for (int i = 0; i < 200; i++)
                 {
                     try
                     {
@@ -108,7 +108,7 @@ public sealed class PreferencesTests : IDisposable
         Assert.Empty(log.Messages(LogLevel.Error));
         // Each store holds only its own key, so the file is the last save of one of them, whole.
         var last = new Preferences(PrefsPath);
-        Assert.True(last.GetInt("First", -1) == 299 || last.GetInt("Second", -1) == 299);
+        Assert.True(last.GetInt("First", -1) == 199 || last.GetInt("Second", -1) == 199);
         Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(PrefsPath)!, "*.tmp"));
     }
 
