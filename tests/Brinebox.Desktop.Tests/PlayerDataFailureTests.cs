@@ -60,4 +60,26 @@ public class PlayerDataFailureTests
                     changed++;
         Assert.True(changed > 200, $"only {changed} pixels show a message");
     }
+
+    [DisplayFact]
+    public void The_scratch_folder_a_killed_copy_left_is_removed_at_the_next_start()
+    {
+        // The id of a process that has ended stands for a copy killed before it could clean up.
+        using var ended = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("true") { UseShellExecute = false })!;
+        ended.WaitForExit();
+        string left = Path.Combine(Path.GetTempPath(), $"brinebox-{ended.Id}");
+        Directory.CreateDirectory(left);
+        try
+        {
+            var run = GameProcess.Run(FewFrames);
+
+            Assert.True(run.ExitCode == 0, run.ToString());
+            Assert.False(Directory.Exists(left), $"{left} is still there");
+        }
+        finally
+        {
+            if (Directory.Exists(left))
+                Directory.Delete(left);
+        }
+    }
 }
