@@ -46,7 +46,6 @@ internal static class Program
         GameRunner? runner = null;
         try
         {
-
             runner = new GameRunner(options, folders);
             return runner.Run();
         }
@@ -72,7 +71,7 @@ internal static class Program
         }
         finally
         {
-            DisposeAfterCrash(runner);
+            Close(runner);
             Log.CloseFile();
         }
     }
@@ -97,8 +96,8 @@ internal static class Program
         return ExitCodes.Crash;
     }
 
-    // The native side may be what failed: a second failure while closing must not hide the report.
-    private static void DisposeAfterCrash(GameRunner? runner)
+    // After a crash the native side may be what failed: a second failure while closing must not hide the first.
+    private static void Close(GameRunner? runner)
     {
         try
         {
