@@ -19,6 +19,8 @@ internal sealed record DesktopOptions
           --scene NAME          scene to run (default: the game's scene; or "test-sprites")
           --content DIR         content folder (default: the one beside the program)
           --font FILE           TTF file to use for every font
+          --soak MINUTES        play the main scene headless with random input for MINUTES, fail on any fault
+          --seed N              the random player's seed for --soak (default 1)
           --render-icon DIR     write the game's icon at 48, 128 and 256 px into DIR, then exit
           --version             print the version and exit
           -h, --help            show this text and exit
@@ -40,6 +42,8 @@ internal sealed record DesktopOptions
     public string? Scene { get; init; }
     public string? ContentRoot { get; init; }
     public string? FontFile { get; init; }
+    public double? SoakMinutes { get; init; }
+    public int Seed { get; init; } = 1;
     public bool Help { get; init; }
     public bool Version { get; init; }
     public string? IconFolder { get; init; }
@@ -67,6 +71,8 @@ internal sealed record DesktopOptions
                 "--scene" => o with { Scene = Value() },
                 "--content" => o with { ContentRoot = Value() },
                 "--font" => o with { FontFile = Value() },
+                "--soak" => o with { SoakMinutes = double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out double m) && double.IsFinite(m) && m > 0 ? m : throw new FormatException("--soak takes a number of minutes above 0") },
+                "--seed" => o with { Seed = int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s) ? s : throw new FormatException("--seed takes a whole number") },
                 "--help" or "-h" => o with { Help = true },
                 "--version" => o with { Version = true },
                 "--render-icon" => o with { IconFolder = Value() },

@@ -24,6 +24,7 @@ internal sealed class GameRunner : IDisposable
     private readonly UserFolders folders;
     private readonly List<IScreenDrawn> screenDrawn = [];
     private readonly List<(IScreenDrawn Drawn, int Index)> screenOrder = [];
+    private readonly HostNotice notice = new();
     private GameWindow? window;
     private AudioBackend? audio;
     private SpriteTextures? sprites;
@@ -34,6 +35,7 @@ internal sealed class GameRunner : IDisposable
     private ScreenPainter? painter;
     private string? screenshotNow;
     private FrameReport? report;
+    private InputRecorder? recorder;
 
     public GameRunner(DesktopOptions options, UserFolders folders)
     {
@@ -52,7 +54,7 @@ internal sealed class GameRunner : IDisposable
         float? frameTime = options.FrameTime ?? script?.FrameTime ?? (options.RecordPath is not null ? 1f / 60f : null);
         // Only a frame length given on the command line runs unpaced; a recording or a replay keeps the real pace.
         bool unpaced = options.FrameTime is not null;
-        var recorder = options.RecordPath is not null ? new InputRecorder(frameTime!.Value, InputReader.ToWindow) : null;
+        recorder = options.RecordPath is not null ? new InputRecorder(frameTime!.Value, InputReader.ToWindow) : null;
 
         // Bad content stops the game before a window flashes up.
         var scene = NewScene(game, new(options.Width, options.Height));
@@ -93,7 +95,9 @@ internal sealed class GameRunner : IDisposable
                 recorder?.Record(input);
                 HostKeys(scene, input, before: true);
                 report?.BeginFrame();
-                loop.RunFrame(frameTime ?? GameWindow.FrameTime, input, () => Draw(scene, input));
+                float frameLength = frameTime ?? GameWindow.FrameTime;
+                loop.RunFrame(frameLength, input, () => Draw(scene, input));
+                notice.Advance(frameLength);
                 audio.Sync(scene);
                 report?.EndFrame();
                 HostKeys(scene, input, before: false);
@@ -134,6 +138,9 @@ internal sealed class GameRunner : IDisposable
         SceneCatalog.Build(scene, options.Scene, game);
         return scene;
     }
+
+    /// <summary>The input recorded so far as a script, when the run records (for a crash report).</summary>
+    public string? Recording => recorder?.Text;
 
     public void Dispose()
     {
@@ -186,11 +193,26 @@ internal sealed class GameRunner : IDisposable
             DebugView.Draw(scene, camera, renderer.DrawnCount);
         DrawScreenPass(scene, width, height);
         if (input.KeysPressed.Contains(Key.F12))
-            Screenshot.SaveToPictures(folders);
-        if (screenshotNow is { } path && !Screenshot.Save(path))
-            Log.Error("The screenshot could not be written to " + path);
+            notice.Show(Screenshot.SaveToPictures(folders));
+        // After the player's screenshot, so a notice is never in the next one.
+        notice.Draw(painter!, scene);
+        if (screenshotNow is { } path)
+            SaveScreenshot(path);
         Raylib.EndDrawing();
         report?.EndDraw();
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        try
+        {
+            if (!Screenshot.Save(path))
+                Log.Error("The screenshot could not be written to " + path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The screenshot could not be written to {path}: {e.Message}");
+        }
     }
 
     private void DrawScreenPass(Scene scene, int width, int height)

@@ -1,6 +1,8 @@
+using System.Reflection;
 using Brinebox.Desktop.Drawing;
 using Brinebox.Desktop.Icon;
 using Brinebox.Desktop.Platform;
+using Brinebox.Desktop.Soak;
 using Brinebox.Engine.Data;
 using Brinebox.Engine.Diagnostics;
 using Brinebox.Engine.Storage;
@@ -35,6 +37,9 @@ internal static class Program
         if (options.IconFolder is { } icons)
             return IconFiles.Render(icons, options.ContentRoot);
 
+        if (options.SoakMinutes is { } minutes)
+            return Soak(options, minutes);
+
         Log.ToConsole = true;
         var folders = UserFolders.ForCurrentUser();
         try
@@ -47,9 +52,10 @@ internal static class Program
         }
         Log.Info(GameVersion.Banner);
 
+        GameRunner? runner = null;
         try
         {
-            using var runner = new GameRunner(options, folders);
+            runner = new GameRunner(options, folders);
             return runner.Run();
         }
         catch (ContentException e)
@@ -68,9 +74,66 @@ internal static class Program
         {
             return Fail(e.Message, ExitCodes.BadArguments);
         }
+        catch (Exception e)
+        {
+            return Crash(e, runner?.Recording, folders);
+        }
         finally
         {
+            Close(runner);
             Log.CloseFile();
+        }
+    }
+
+    /// <summary>An exception nothing else caught: a crash report in the data folder, its path on the console, a non-zero exit.</summary>
+    private static int Crash(Exception e, string? recording, UserFolders folders)
+    {
+        string version = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "?";
+        Log.Error("Brinebox crashed: " + e.Message);
+        string report = CrashReport.Format(e, version, Log.RecentLines(), recording);
+        try
+        {
+            string path = CrashReport.Write(Path.Combine(folders.Data, "crashes"), report);
+            Console.Error.WriteLine($"Brinebox crashed: {e.Message}. The crash report is {path}");
+        }
+        catch (Exception write) when (write is IOException or UnauthorizedAccessException)
+        {
+            // Nowhere to keep it: the report goes to the console whole.
+            Console.Error.WriteLine($"Brinebox crashed, and the crash report could not be written ({write.Message}):");
+            Console.Error.WriteLine(report);
+        }
+        return ExitCodes.Crash;
+    }
+
+    // After a crash the native side may be what failed: a second failure while closing must not hide the first.
+    private static void Close(GameRunner? runner)
+    {
+        try
+        {
+            runner?.Dispose();
+        }
+        catch (Exception e)
+        {
+            Log.Error("Closing the window and devices failed: " + e.Message);
+        }
+    }
+
+    /// <summary>The soak plays headless and quietly (its own summary line is the output), leaving the player's log alone.</summary>
+    private static int Soak(DesktopOptions options, double minutes)
+    {
+        try
+        {
+            return new SoakRun(ContentFolder.Find(options.ContentRoot), minutes, options.Seed).Run();
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"Brinebox: bad content: {e.Message}");
+            return ExitCodes.BadContent;
+        }
+        catch (StartupException e)
+        {
+            Console.Error.WriteLine($"Brinebox: {e.Message}");
+            return e.ExitCode;
         }
     }
 

@@ -11,10 +11,11 @@ public sealed class FontLocatorTests : IDisposable
 
     public void Dispose() => folder.Dispose();
 
+    // Real font files: the locator checks every candidate before the rasteriser may see it.
     private string FakeFont(string name)
     {
         string path = folder.File(name);
-        File.WriteAllBytes(path, [0, 1, 0, 0]);
+        File.Copy("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", path);
         return path;
     }
 
@@ -42,6 +43,21 @@ public sealed class FontLocatorTests : IDisposable
         var (missing, problem) = new FontLocator("/content", "/no/such.ttf", _ => $"{file}\nen|ru").Locate(Russian);
         Assert.Null(missing);
         Assert.Contains("/no/such.ttf", problem);
+    }
+
+    [Fact]
+    public void A_damaged_file_named_in_the_setting_is_passed_over_for_the_next_font_with_a_line_in_the_log()
+    {
+        string good = FakeFont("good.ttf"), damaged = folder.File("damaged.ttf");
+        File.WriteAllBytes(damaged, File.ReadAllBytes(good)[..1000]);
+        using var log = Brinebox.Engine.Diagnostics.Log.Capture();
+
+        var (file, _) = new FontLocator("/content", damaged, _ => $"{good}\nen|ru").Locate(Russian);
+
+        if (!OperatingSystem.IsLinux())
+            return;
+        Assert.Equal(good, file);
+        Assert.Contains($"The font file {damaged} named in the setting is refused", Assert.Single(log.Messages(Brinebox.Engine.Diagnostics.LogLevel.Error)));
     }
 
     [Fact]

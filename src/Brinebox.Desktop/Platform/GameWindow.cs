@@ -6,6 +6,7 @@ namespace Brinebox.Desktop.Platform;
 /// <summary>The native window: opening it safely, its sizes, the fullscreen toggle and the frame rate.</summary>
 internal sealed class GameWindow : IDisposable
 {
+    private const string ScratchPrefix = "brinebox-";
     private readonly string scratch;
     private int targetFps = -1;
 
@@ -27,7 +28,8 @@ internal sealed class GameWindow : IDisposable
 
         // Raylib's own F12 capture writes numbered files into the working directory it saw at start-up and
         // cannot be switched off; it is pointed at a private folder that is deleted on exit, and F12 is the game's.
-        string scratch = Path.Combine(Path.GetTempPath(), $"brinebox-{Environment.ProcessId}");
+        RemoveStaleScratch();
+        string scratch = Path.Combine(Path.GetTempPath(), $"{ScratchPrefix}{Environment.ProcessId}");
         Directory.CreateDirectory(scratch);
         string working = Directory.GetCurrentDirectory();
         Directory.SetCurrentDirectory(scratch);
@@ -49,6 +51,41 @@ internal sealed class GameWindow : IDisposable
         // Escape belongs to the game, not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         return new GameWindow(scratch);
+    }
+
+    /// <summary>Removes the empty scratch folders of copies of the game that were killed and could not delete their own.</summary>
+    private static void RemoveStaleScratch()
+    {
+        foreach (string folder in Directory.EnumerateDirectories(Path.GetTempPath(), ScratchPrefix + "*"))
+        {
+            if (!int.TryParse(Path.GetFileName(folder).AsSpan(ScratchPrefix.Length), out int pid) || Running(pid))
+                continue;
+            try
+            {
+                // Not recursive: a folder that holds anything is not ours to judge.
+                Directory.Delete(folder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+
+    private static bool Running(int pid)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Asks for a frame rate; only calls raylib when it changes.</summary>

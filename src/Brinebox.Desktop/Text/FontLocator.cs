@@ -1,23 +1,30 @@
 using System.Diagnostics;
+using Brinebox.Engine.Diagnostics;
 using Brinebox.Engine.Rendering;
 
 namespace Brinebox.Desktop.Text;
 
 /// <summary>Finds the TTF file for a font asset: a file named in a setting, the asset's own file, fontconfig, or the usual system folders.</summary>
+/// <remarks>Every candidate is checked (<see cref="FontFileCheck"/>) before the native rasteriser may see it; a damaged one is passed over for the next.</remarks>
 internal sealed class FontLocator(string contentRoot, string? settingFile, Func<string, string?>? fontconfig = null)
 {
     private readonly Func<string, string?> fontconfig = fontconfig ?? RunFcMatch;
 
     /// <summary>The font file to use, or null and why (the caller falls back to the built-in font).</summary>
-    /// <remarks>A file named in the setting or in the asset is used or missed: it is not quietly replaced by another font.</remarks>
+    /// <remarks>
+    /// A file named in the setting or in the asset that is missing or not a font file is reported, not replaced (a
+    /// mistyped name shows as the built-in font); one that is there but damaged is refused with a line in the log and
+    /// the search goes on to the next font.
+    /// </remarks>
     public (string? File, string? Problem) Locate(FontAsset font)
     {
-        if (settingFile is { Length: > 0 })
-            return Usable(settingFile) ? (Path.GetFullPath(settingFile), null) : (null, $"the font file {settingFile} named in the setting is not a readable TTF or OTF file");
+        if (settingFile is { Length: > 0 } && Named(settingFile, "named in the setting") is { } fromSetting)
+            return fromSetting;
         if (font.File is { Length: > 0 } own)
         {
             string path = Path.IsPathRooted(own) ? own : Path.Combine(contentRoot, "fonts", own);
-            return Usable(path) ? (Path.GetFullPath(path), null) : (null, $"its font file {path} is not a readable TTF or OTF file");
+            if (Named(path, $"of {font.AssetName}") is { } fromAsset)
+                return fromAsset;
         }
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         {
@@ -30,6 +37,17 @@ internal sealed class FontLocator(string contentRoot, string? settingFile, Func<
         return SystemFolders().FirstOrDefault(Usable) is { } system
             ? (system, null)
             : (null, $"no installed font of family '{font.Family}' covers {string.Join(", ", font.Languages)}");
+    }
+
+    /// <summary>The answer for a file named outright, or null to go on searching when it is there but damaged.</summary>
+    private static (string? File, string? Problem)? Named(string path, string whose)
+    {
+        if (!File.Exists(path) || !HasFontExtension(path))
+            return (null, $"the font file {path} {whose} is not a readable TTF or OTF file");
+        if (FontFileCheck.Problem(path) is not { } damage)
+            return (Path.GetFullPath(path), null);
+        Log.Error($"The font file {path} {whose} is refused: {damage}; looking for another font");
+        return null;
     }
 
     private string? FromFontconfig(string pattern, IReadOnlyList<string> languages)
@@ -85,7 +103,21 @@ internal sealed class FontLocator(string contentRoot, string? settingFile, Func<
             "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf", "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf"];
     }
 
-    // The rasteriser reads TrueType and OpenType outlines only.
-    private static bool Usable(string? path) =>
-        path is { Length: > 0 } && File.Exists(path) && Path.GetExtension(path).ToLowerInvariant() is ".ttf" or ".otf";
+    private static bool Usable(string? path)
+    {
+        if (path is not { Length: > 0 })
+            return false;
+        if (Refusal(path) is not { } refused)
+            return true;
+        if (File.Exists(path))
+            Log.Error($"The font file {path} is refused: {refused}; looking for another font");
+        return false;
+    }
+
+    /// <summary>Why a file cannot be handed to the rasteriser, or null.</summary>
+    private static string? Refusal(string path) =>
+        !File.Exists(path) ? "there is no such file" : !HasFontExtension(path) ? "it is not a TTF or OTF file" : FontFileCheck.Problem(path);
+
+    // The rasteriser reads TrueType and OpenType files only.
+    private static bool HasFontExtension(string path) => Path.GetExtension(path).ToLowerInvariant() is ".ttf" or ".otf";
 }

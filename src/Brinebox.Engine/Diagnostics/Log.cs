@@ -5,13 +5,19 @@ namespace Brinebox.Engine.Diagnostics;
 /// <summary>The debug log: information and error lines to the console, a log file and any active captures.</summary>
 /// <remarks>
 /// Static because plain helpers (geometry, loaders) log too. Captures follow the async flow, so tests
-/// running in parallel each see only their own lines.
+/// running in parallel each see only their own lines. A log file that cannot be written (a full disk) is dropped
+/// and its lines go to standard error: the log never stops the game.
 /// </remarks>
 public static class Log
 {
+    /// <summary>How many of the last lines written to the console or the file are kept for a crash report.</summary>
+    public const int RecentCapacity = 200;
+
     private static readonly AsyncLocal<LogCapture?> capture = new();
     private static readonly Lock gate = new();
+    private static readonly Queue<string> recent = new(RecentCapacity);
     private static StreamWriter? file;
+    private static bool fileFailed;
 
     /// <summary>Whether lines are echoed to the console (the desktop host turns it on).</summary>
     public static bool ToConsole { get; set; }
@@ -24,6 +30,13 @@ public static class Log
 
     /// <summary>Writes an error line.</summary>
     public static void Error(string message, object? context = null) => Write(LogLevel.Error, message, context);
+
+    /// <summary>The last lines written to the console or the file, oldest first.</summary>
+    public static IReadOnlyList<string> RecentLines()
+    {
+        lock (gate)
+            return [.. recent];
+    }
 
     /// <summary>Starts collecting the lines written from here on in this flow of execution.</summary>
     public static LogCapture Capture()
@@ -39,9 +52,10 @@ public static class Log
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         lock (gate)
         {
-            file?.Dispose();
+            DropFile();
             file = new StreamWriter(path, append: false) { AutoFlush = true };
             FilePath = path;
+            fileFailed = false;
         }
     }
 
@@ -50,8 +64,7 @@ public static class Log
     {
         lock (gate)
         {
-            file?.Dispose();
-            file = null;
+            DropFile();
             FilePath = null;
         }
     }
@@ -66,15 +79,49 @@ public static class Log
     {
         var entry = new LogEntry(level, message, context);
         capture.Value?.Add(entry);
-        if (!ToConsole && file is null)
+        if (!ToConsole && file is null && !fileFailed)
             return;
         string line = Format(entry);
         lock (gate)
         {
-            file?.WriteLine(line);
+            if (recent.Count == RecentCapacity)
+                recent.Dequeue();
+            recent.Enqueue(line);
+            WriteToFile(line);
             if (ToConsole)
                 (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(line);
+            else if (fileFailed)
+                Console.Error.WriteLine(line);
         }
+    }
+
+    private static void WriteToFile(string line)
+    {
+        if (file is null)
+            return;
+        try
+        {
+            file.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            DropFile();
+            fileFailed = true;
+            Console.Error.WriteLine($"The log file {FilePath} cannot be written ({e.Message}); the log goes to standard error from here on");
+        }
+    }
+
+    private static void DropFile()
+    {
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Its last lines could not be flushed; nothing more can be done with it.
+        }
+        file = null;
     }
 
     private static string Format(LogEntry entry)

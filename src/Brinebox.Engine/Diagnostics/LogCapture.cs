@@ -22,6 +22,17 @@ public sealed class LogCapture : IDisposable
     public IReadOnlyList<string> Messages(LogLevel level) =>
         Entries.Where(e => e.Level == level).Select(e => e.Message).ToArray();
 
+    /// <summary>The lines written since the last take, oldest first; a long run that reads as it goes holds no more.</summary>
+    public IReadOnlyList<LogEntry> Take()
+    {
+        lock (entries)
+        {
+            var taken = entries.ToArray();
+            entries.Clear();
+            return taken;
+        }
+    }
+
     internal void Add(LogEntry entry)
     {
         lock (entries)

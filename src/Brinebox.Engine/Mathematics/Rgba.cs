@@ -28,7 +28,10 @@ public readonly record struct Rgba(float R, float G, float B, float A = 1f)
         string s = hex.TrimStart('#');
         if (s.Length is not (6 or 8))
             throw new FormatException($"'{hex}' is not a colour of the form #RRGGBB or #RRGGBBAA");
-        float Byte(int i) => Convert.ToInt32(s.Substring(i, 2), 16) / 255f;
+        // Hex digits only: Convert.ToInt32 would take a sign and throw something other than a format error.
+        float Byte(int i) => byte.TryParse(s.AsSpan(i, 2), System.Globalization.NumberStyles.AllowHexSpecifier, System.Globalization.CultureInfo.InvariantCulture, out byte b)
+            ? b / 255f
+            : throw new FormatException($"'{hex}' is not a colour of the form #RRGGBB or #RRGGBBAA: '{s.Substring(i, 2)}' is not two hex digits");
         return new(Byte(0), Byte(2), Byte(4), s.Length == 8 ? Byte(6) : 1f);
     }
 }

@@ -7,8 +7,9 @@ namespace Brinebox.Engine.Storage;
 
 /// <summary>The persistent preferences store: string keys holding a string or an integer, kept in one JSON file.</summary>
 /// <remarks>
-/// Every change is written at once, atomically, so a crash never loses or tears the file. A file that cannot be
-/// read as preferences is set aside (renamed) and the defaults are used; the log says so.
+/// Every change is written at once, atomically, with the previous version kept as "prefs.json.bak", so a crash never
+/// loses or tears the file. A file that cannot be read as preferences is set aside as "prefs.json.broken-TIME" and
+/// the defaults are used; the log says so. Temporary files left by a killed write are removed when the store opens.
 /// </remarks>
 public sealed class Preferences
 {
@@ -73,7 +74,12 @@ public sealed class Preferences
 
     private void Load()
     {
-        if (FilePath is not { } path || !File.Exists(path))
+        if (FilePath is not { } path)
+            return;
+        int removed = AtomicFile.RemoveStaleTemporaries(path);
+        if (removed > 0)
+            Log.Info($"Removed {removed} temporary file(s) left beside {path} by an interrupted save");
+        if (!File.Exists(path))
             return;
         string text;
         try
@@ -120,23 +126,28 @@ public sealed class Preferences
         {
             return $"it is not valid JSON: {e.Message}";
         }
+        catch (InvalidOperationException e)
+        {
+            // A string that is no text, such as a lone surrogate escape ("\ud800") written by another tool.
+            return $"it holds a string that is not valid text: {e.Message}";
+        }
     }
 
     private static void SetAside(string path, string problem)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string aside = $"{path}.corrupt-{stamp}";
+        string aside = $"{path}.broken-{stamp}";
         for (int n = 2; File.Exists(aside); n++)
-            aside = $"{path}.corrupt-{stamp}-{n}";
+            aside = $"{path}.broken-{stamp}-{n}";
         try
         {
             File.Move(path, aside);
-            Log.Error($"Preferences file {path} was corrupt ({problem}); set aside as {Path.GetFileName(aside)}; using defaults");
+            Log.Error($"Preferences file {path} could not be read ({problem}); set aside as {Path.GetFileName(aside)}; using defaults");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The next save replaces the file; the defaults are used either way.
-            Log.Error($"Preferences file {path} was corrupt ({problem}) and could not be set aside ({e.Message}); using defaults");
+            Log.Error($"Preferences file {path} could not be read ({problem}) and could not be set aside ({e.Message}); using defaults");
         }
     }
 
@@ -146,7 +157,7 @@ public sealed class Preferences
             return;
         try
         {
-            AtomicFile.WriteAllText(FilePath, Serialize());
+            AtomicFile.WritePlayerFile(FilePath, Serialize());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -11,6 +11,9 @@ public sealed class TaskRunner
     private readonly GameClock clock;
     private readonly List<SteppedTask> running = [];
     private readonly List<SteppedTask> snapshot = [];
+    // Removing a component stops its tasks; looking them up by owner keeps that from scanning every task in the
+    // scene (a few hundred explosives going off together start hundreds of thousands of fuses).
+    private readonly Dictionary<Component, HashSet<SteppedTask>> byOwner = new(ReferenceEqualityComparer.Instance);
 
     internal TaskRunner(GameClock clock) => this.clock = clock;
 
@@ -28,6 +31,9 @@ public sealed class TaskRunner
             return task;
         }
         running.Add(task);
+        if (!byOwner.TryGetValue(owner, out var owned))
+            byOwner[owner] = owned = [];
+        owned.Add(task);
         RunStep(task);
         return task;
     }
@@ -35,9 +41,10 @@ public sealed class TaskRunner
     /// <summary>Stops every task of a component.</summary>
     public void StopAll(Component owner)
     {
-        foreach (var task in running)
-            if (task.Owner == owner)
-                task.Stop();
+        if (!byOwner.Remove(owner, out var owned))
+            return;
+        foreach (var task in owned)
+            task.Stop();
     }
 
     /// <summary>Resumes tasks waiting a frame or real seconds (not those that yielded during this frame).</summary>
@@ -74,7 +81,17 @@ public sealed class TaskRunner
         foreach (var task in snapshot)
             if (task.IsRunning && due(task, clock))
                 RunStep(task);
-        running.RemoveAll(static t => !t.IsRunning);
+        bool ended = false;
+        foreach (var task in running)
+        {
+            if (task.IsRunning)
+                continue;
+            ended = true;
+            if (byOwner.TryGetValue(task.Owner, out var owned) && owned.Remove(task) && owned.Count == 0)
+                byOwner.Remove(task.Owner);
+        }
+        if (ended)
+            running.RemoveAll(static t => !t.IsRunning);
     }
 
     private void RunStep(SteppedTask task)

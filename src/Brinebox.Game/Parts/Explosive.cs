@@ -18,10 +18,6 @@ namespace Brinebox.Game.Parts;
 /// </remarks>
 public sealed class Explosive : Component
 {
-    private const float SinkCloseness = 0.6f;
-    private const float PushFactor = 500f;
-    private const float EffectSeconds = 5f;
-
     /// <summary>Height above the touch point, world units, at which placing drops a template with this explosive on its root; used above 0.1.</summary>
     public float spawnYoffset;
 
@@ -40,11 +36,17 @@ public sealed class Explosive : Component
     /// <summary>Effect spawned where it went off; removed 5 seconds later.</summary>
     public SceneObject? explosionTemplate;
 
+    // Game time at which the earliest fuse burning on this explosive runs out; infinite while none burns.
+    private float fuseRunsOutAt = float.PositiveInfinity;
+
     protected override void OnStart()
     {
         if (threshold < 0f)
             Explode();
     }
+
+    // Fuses end with the object's deactivation.
+    protected override void OnDisable() => fuseRunsOutAt = float.PositiveInfinity;
 
     protected override void OnContactBegin(Contact contact)
     {
@@ -53,20 +55,33 @@ public sealed class Explosive : Component
     }
 
     /// <summary>Goes off now: orders its own removal (at the end of the tick or frame), blasts and spawns the effect.</summary>
-    /// <remarks>Until the removal takes effect it can go off again, and each time blasts again.</remarks>
+    /// <remarks>
+    /// Until the removal takes effect it can go off again, and each time blasts again. When the tick's blast work is
+    /// spent (hundreds going off together), the blast and its effect are carried to the next tick (<see cref="BlastQueue"/>).
+    /// </remarks>
     public void Explode()
     {
         Scene.Remove(Object);
         ProceedExplosion();
-        if (explosionTemplate is null)
-            return;
-        // Under the ship's root, so the effect goes when the ship is removed.
-        var effect = Scene.Instantiate(explosionTemplate, Transform.Position, Quaternion.Identity, Object.Parent);
-        Scene.Remove(effect, EffectSeconds);
     }
 
     /// <summary>Lights a fuse on this explosive: it goes off after delay seconds of game time.</summary>
     public void DelayExplosion(float delay) => StartTask(LateExplosion(delay));
+
+    /// <summary>Lights a fuse from another explosive's blast, unless one burning already makes it pointless.</summary>
+    /// <remarks>
+    /// A fuse that runs out two ticks or more after one already burning can only end with this explosive's removal: the
+    /// earlier fuse sets it off and the removal follows that tick. Leaving such fuses out changes nothing in the world
+    /// and keeps a pile of N explosives from lighting N × N of them.
+    /// </remarks>
+    internal void LightFuse(float delay)
+    {
+        float runsOutAt = Time.Time + delay;
+        if (runsOutAt >= fuseRunsOutAt + 2f * Time.FixedDeltaTime)
+            return;
+        fuseRunsOutAt = MathF.Min(fuseRunsOutAt, runsOutAt);
+        StartTask(LateExplosion(delay));
+    }
 
     private IEnumerator LateExplosion(float delay)
     {
@@ -76,29 +91,15 @@ public sealed class Explosive : Component
 
     private void ProceedExplosion()
     {
-        // Nothing lies within a reach of zero, and k would divide by it.
-        if (!(radius > 0f))
-            return;
-        var p = Transform.Position;
-        var c = new Vector2(p.X, p.Y);
-        // A fresh list: the fuses and sinkings started below run their first steps inside this loop.
-        var hits = Scene.Physics.OverlapCircle(c, radius);
         // One tick's push, wherever it goes off: from a contact inside a tick or from a start-up in the frame.
         // Set off while time stands still, it pushes nothing.
-        float dt = Time.TimeScale > 0f ? Time.FixedDeltaTime : 0f;
-        foreach (var collider in hits)
-        {
-            var obj = collider.Object;
-            var at = obj.Transform.Position;
-            float k = 1f - Vector2.Distance(c, new Vector2(at.X, at.Y)) / radius;
-
-            if (obj.GetComponent<Explosive>() is { } other)
-                other.StartTask(other.LateExplosion(2f * duration * k + 0.05f));
-            if (k > SinkCloseness && obj.GetComponent<Part>() is { } part)
-                part.StartSinking();
-            if (obj.GetComponent<RigidBody>() is { } body)
-                body.AddForce(Away(c, body.Position) * (dt * k * power * PushFactor));
-        }
+        float pushSeconds = Time.TimeScale > 0f ? Time.FixedDeltaTime : 0f;
+        var blast = new PendingBlast(Scene, Transform.Position, radius, power, duration, pushSeconds, explosionTemplate, Object.Parent);
+        var queue = BlastQueue.Of(Scene);
+        if (queue.HasRoom())
+            blast.Run(queue);
+        else
+            queue.Defer(blast);
     }
 
     /// <summary>The unit vector from a centre towards a point, or zero when they (nearly) coincide.</summary>

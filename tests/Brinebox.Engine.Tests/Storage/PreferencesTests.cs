@@ -50,16 +50,66 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void Saving_leaves_only_the_finished_file_behind()
+    public void Saving_leaves_the_file_its_previous_version_and_the_lock_behind()
     {
         var prefs = new Preferences(PrefsPath);
         prefs.SetString("Language", "ENG");
         prefs.SetString("Language", "RU");
 
-        var files = Directory.GetFiles(Path.GetDirectoryName(PrefsPath)!).Select(Path.GetFileName);
-        Assert.Equal([Preferences.FileName], files);
-        using var document = JsonDocument.Parse(File.ReadAllText(PrefsPath));
-        Assert.Equal("RU", document.RootElement.GetProperty("Language").GetString());
+        var files = Directory.GetFiles(Path.GetDirectoryName(PrefsPath)!).Select(Path.GetFileName).Order();
+        Assert.Equal([Preferences.FileName, Preferences.FileName + ".bak", Preferences.FileName + ".lock"], files);
+        Assert.Equal("RU", new Preferences(PrefsPath).GetString("Language"));
+        Assert.Equal("ENG", new Preferences(PrefsPath + ".bak").GetString("Language"));
+    }
+
+    [Fact]
+    public void Temporary_files_left_by_a_killed_save_are_removed_when_the_store_opens()
+    {
+        string left = folder.Write(Path.Combine("config", "brinebox", Preferences.FileName + ".4242-0123abcd.tmp"), "{\"Lang");
+        string other = folder.Write(Path.Combine("config", "brinebox", "notes.tmp"), "keep");
+        using var log = Log.Capture();
+
+        _ = new Preferences(PrefsPath);
+
+        Assert.False(File.Exists(left));
+        Assert.True(File.Exists(other));
+        Assert.Contains("Removed 1 temporary file", Assert.Single(log.Messages(LogLevel.Info)));
+    }
+
+    [Fact]
+    public void Two_stores_saving_the_same_file_at_once_always_leave_it_readable()
+    {
+        // Two copies of the game: each writes its own values while the other also reads and writes.
+        var first = new Preferences(PrefsPath);
+        var second = new Preferences(PrefsPath);
+        using var log = Log.Capture();
+        int unreadable = 0;
+
+        Parallel.Invoke(
+            () => { for (int i = 0; i < 200; i++) first.SetInt("First", i); },
+            () => { for (int i = 0; i < 200; i++) second.SetInt("Second", i); },
+            () =>
+            {
+                for (int i = 0; i < 200; i++)
+                {
+                    try
+                    {
+                        if (File.Exists(PrefsPath))
+                            JsonDocument.Parse(File.ReadAllText(PrefsPath)).Dispose();
+                    }
+                    catch (JsonException)
+                    {
+                        Interlocked.Increment(ref unreadable);
+                    }
+                }
+            });
+
+        Assert.Equal(0, unreadable);
+        Assert.Empty(log.Messages(LogLevel.Error));
+        // Each store holds only its own key, so the file is the last save of one of them, whole.
+        var last = new Preferences(PrefsPath);
+        Assert.True(last.GetInt("First", -1) == 199 || last.GetInt("Second", -1) == 199);
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(PrefsPath)!, "*.tmp"));
     }
 
     public static TheoryData<string> CorruptFiles => new()
@@ -70,6 +120,8 @@ public sealed class PreferencesTests : IDisposable
         "{\"Volume\": 1.5}",
         "{\"SFXmute\": true}",
         "{\"Volume\": 99999999999}",
+        "{\"Language\": \"\\ud800\"}",
+        "{\"\\udfff\": 1}",
     };
 
     [Theory]
@@ -83,7 +135,7 @@ public sealed class PreferencesTests : IDisposable
         var prefs = new Preferences(PrefsPath);
 
         Assert.False(prefs.Has("Language"));
-        string aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(PrefsPath)!, Preferences.FileName + ".corrupt-*"));
+        string aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(PrefsPath)!, Preferences.FileName + ".broken-*"));
         Assert.Equal(corrupt, File.ReadAllText(aside));
         string error = Assert.Single(log.Messages(LogLevel.Error));
         Assert.Contains(Path.GetFileName(aside), error);
@@ -94,7 +146,7 @@ public sealed class PreferencesTests : IDisposable
 
         Assert.Equal("ENG", reloaded.GetString("Language"));
         Assert.Single(log.Messages(LogLevel.Error));
-        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(PrefsPath)!, Preferences.FileName + ".corrupt-*"));
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(PrefsPath)!, Preferences.FileName + ".broken-*"));
     }
 
     [Fact]
@@ -106,7 +158,7 @@ public sealed class PreferencesTests : IDisposable
         File.WriteAllText(PrefsPath, "second");
         _ = new Preferences(PrefsPath);
 
-        var asides = Directory.GetFiles(Path.GetDirectoryName(PrefsPath)!, Preferences.FileName + ".corrupt-*");
+        var asides = Directory.GetFiles(Path.GetDirectoryName(PrefsPath)!, Preferences.FileName + ".broken-*");
         Assert.Equal(["first", "second"], asides.Select(File.ReadAllText).Order());
     }
 }
