@@ -112,7 +112,12 @@ public sealed class MapSettings : Component
     {
         var path = $"{seaPanel}/{row}/Slider";
         if (Scene.Find(path)?.GetComponent<Slider>() is { } slider)
+        {
             slider.value = value;
+            // The sea panel's reset brings back this map's sea, not the one the scene started with.
+            if (slider.GetComponent<SliderLabel>() is { } label)
+                label.startValue = slider.value;
+        }
         else
             Log.Error($"{ObjectTree.PathOf(Object)}: the map's {row} finds no slider at {path}", this);
     }

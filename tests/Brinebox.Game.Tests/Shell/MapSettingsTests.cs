@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brinebox.Engine.Audio;
+using Brinebox.Engine.Hosting;
 using Brinebox.Engine.Rendering;
 using Brinebox.Engine.SceneGraph;
 using Brinebox.Engine.Ui;
@@ -60,6 +61,21 @@ public sealed class MapSettingsTests : MainSceneTest
         main.Host.RunFrame();
 
         Assert.Equal(0.01f, main.Get<WaterBody>("Sea").amplitude, 4);
+    }
+
+    [Fact]
+    public void The_sea_panel_s_reset_brings_back_the_chosen_map_s_sea()
+    {
+        main.Host.RunFrame();
+        // The panel has been open since the start, so its rows took the day's values as theirs.
+        main.Host.Click(main.Get<Button>("UI/Sea Button"));
+        var storm = Choose("maps/storm");
+        var amplitude = main.Get<Slider>("UI/Sea Panel/Amplitude/Slider");
+        amplitude.value = 0.1f;
+
+        main.Get<WaterController>("Sea Controls").ResetToDefaults();
+
+        Assert.Equal(storm.waveHeight, amplitude.value, 4);
     }
 
     [Fact]
