@@ -36,10 +36,10 @@ internal sealed class HostNotice
     {
         if (message is null)
             return;
-        string language = scene.Preferences.GetString(LanguageManager.LanguageKey, LanguageManager.English);
+        bool russian = TextLanguage.IsRussian(scene);
         var manager = LanguageManager.Instance(scene);
-        var font = language == LanguageManager.Russian ? manager?.RuFont : manager?.EngFont;
-        string text = message.In(language);
+        var font = russian ? manager?.RuFont : manager?.EngFont;
+        string text = russian ? message.Russian : message.English;
         var screen = painter.ScreenSize;
         float size = MathF.Max(14f, screen.Y / 36f);
         var extent = painter.MeasureText(font, size, text);

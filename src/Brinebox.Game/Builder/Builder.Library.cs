@@ -214,7 +214,7 @@ public sealed partial class Builder
     // "Ship 1", "Ship 2" …: the first number no saved ship has.
     private string DefaultName()
     {
-        bool russian = Scene.Preferences.GetString(LanguageManager.LanguageKey, LanguageManager.English) == LanguageManager.Russian;
+        bool russian = TextLanguage.IsRussian(Scene);
         string word = russian ? "Корабль" : "Ship";
         for (int n = 1; ; n++)
         {

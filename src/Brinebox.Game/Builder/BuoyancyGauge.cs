@@ -56,7 +56,7 @@ public sealed class BuoyancyGauge : Component
         if (builder is null)
             return;
         var afloat = builder.Afloat;
-        bool russian = Scene.Preferences.GetString(LanguageManager.LanguageKey, LanguageManager.English) == LanguageManager.Russian;
+        bool russian = TextLanguage.IsRussian(Scene);
         if (label is not null)
             label.text = Describe(afloat, russian);
         if (waterline is null)
