@@ -7,8 +7,8 @@ using static Brinebox.Bench.Stats;
 namespace Brinebox.Bench;
 
 /// <summary>
-/// The shipped main scene under the storm map (high waves, heaviest rain) with the largest new ships dropped in,
-/// with and without the seabed, the sea's splashes and the weld-break sounds: the whole frame and the garbage, without drawing.
+/// The shipped main scene under its storm map (high waves, heaviest rain) with the largest ships dropped in, with and
+/// without the scene's seabed, sea splashes and weld-break sounds: the whole frame and the garbage, without drawing.
 /// </summary>
 internal sealed class StormScenario : IScenario
 {
@@ -40,15 +40,13 @@ internal sealed class StormScenario : IScenario
         var host = new HeadlessHost(frameLength: FrameLength);
         host.Scene.ScreenSize = new Vector2(1280, 720);
         game.LoadScene(host.Scene);
+        // The scene's own storm map on show; its settings reach the sea in the first tick after it shows.
+        foreach (var map in host.Scene.Find("Maps")!.Children)
+            map.SetActive(map.Name == "Storm");
+        // The scene holds the seabed, the splashes and the cracks: the bare rows go without them.
+        foreach (string extra in (string[])["Seabed", "Sea Splashes", "Weld Break Sounds"])
+            host.Scene.Find(extra)!.SetActive(extras);
         host.RunFrame();
-        var storm = host.Scene.Instantiate(game.Library.Get<SceneObject>("maps/storm"), host.Scene.Find("Maps"));
-        storm.SetActive(true);
-        if (extras)
-        {
-            host.Scene.Instantiate(game.Library.Get<SceneObject>("objects/seabed")).SetActive(true);
-            host.Scene.Instantiate(game.Library.Get<SceneObject>("effects/sea-splashes")).SetActive(true);
-            host.Scene.Instantiate(game.Library.Get<SceneObject>("effects/weld-break-sounds")).SetActive(true);
-        }
         string[] templates = ["ships/tanker", "ships/warship"];
         for (int i = 0; i < ships; i++)
         {
