@@ -8,16 +8,6 @@ namespace Brinebox.Desktop.Tests;
 
 public class ReplayTests
 {
-    // Closes the welcome panel, then throws the red barrel at the freighter: input that changes the world.
-    private const string Throw = """
-        10 tap 640 459
-        30 down 597 540
-        34 move 580 480
-        38 move 540 420
-        42 move 480 400
-        44 up
-        """;
-
     private static string StateHashOf(GameRun run)
     {
         Assert.True(run.ExitCode == 0, run.ToString());
@@ -32,7 +22,7 @@ public class ReplayTests
         using var temp = new TempFolder("replay");
         string folder = temp.Path;
         string script = Path.Combine(folder, "throw.txt");
-        File.WriteAllText(script, Throw);
+        File.WriteAllText(script, ThrowScript.Events);
         string[] Args(string input) => ["--frame-time", "0.0166667", "--frames", "300", "--input", input, "--state-hash"];
         // Each run in a home of its own: closing the welcome panel is remembered in the settings.
         GameRun Run(string name, params string[] args) => GameProcess.Run(args, home: Directory.CreateDirectory(Path.Combine(folder, name)).FullName);
@@ -63,7 +53,7 @@ public class ReplayTests
     public void The_window_and_the_headless_host_play_a_script_to_the_same_world()
     {
         using var home = new TempFolder("home");
-        string script = home.Write("throw.txt", "frame-time 0.0166667\n" + Throw);
+        string script = home.Write("throw.txt", "frame-time 0.0166667\n" + ThrowScript.Events);
         string window = StateHashOf(GameProcess.Run(["--frames", "300", "--input", script, "--state-hash"], home: home.Path));
 
         var host = new HeadlessHost();

@@ -2,6 +2,7 @@ using Brinebox.Engine.Hosting;
 using Brinebox.Engine.Input;
 using Brinebox.Game.Catalogue;
 using Brinebox.Game.Common;
+using Brinebox.Testing;
 
 namespace Brinebox.Game.Tests.Simulation;
 
@@ -27,16 +28,7 @@ public sealed class ReplayTests
     public void Six_hundred_ticks_end_in_the_same_world_however_frames_split_them(float frameLength, int frames) =>
         Assert.Equal(Run(0.01f, 600), Run(frameLength, frames));
 
-    // Closes the welcome panel, then throws the red barrel at the freighter: input that changes the world.
-    private const string Throw = """
-        frame-time 0.0166667
-        10 tap 640 459
-        30 down 597 540
-        34 move 580 480
-        38 move 540 420
-        42 move 480 400
-        44 up
-        """;
+    private const string Throw = "frame-time 0.0166667\n" + ThrowScript.Events;
 
     private static StateHash Play(string script, int frames)
     {
