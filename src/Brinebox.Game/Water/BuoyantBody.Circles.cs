@@ -12,7 +12,6 @@ public sealed partial class BuoyantBody
         var gravity = Scene.Physics.Gravity;
         var transform = Transform;
         var toWorld = transform.LocalToWorld;
-        var waters = WaterBody.waterBodies(Scene);
         for (int w = 0; w < waters.Count; w++)
         {
             var wb = waters[w];

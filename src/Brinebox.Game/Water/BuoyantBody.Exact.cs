@@ -13,8 +13,7 @@ public sealed partial class BuoyantBody
     {
         var bodyBox = pc!.Bounds;
         var gravity = Scene.Physics.Gravity;
-        var waters = WaterBody.waterBodies(Scene);
-        var buffers = scratch ??= Scene.Service<ClipScratch>();
+        var buffers = scratch!;
         for (int w = 0; w < waters.Count; w++)
         {
             var wb = waters[w];

@@ -84,8 +84,9 @@ public sealed partial class BuoyantBody : Component
     /// <remarks>A buffer reused every physics tick (so floating costs no garbage): read it, do not keep it.</remarks>
     [RuntimeState] public List<Vector2>? submerged;
 
-    // The scene's clipping buffers, shared by its buoyant bodies.
+    // The scene's clipping buffers and its list of waters, taken once: the ticks ask for them thousands of times.
     private ClipScratch? scratch;
+    private List<WaterBody> waters = [];
 
     // The hull in world space, reused every physics tick.
     private Vector2[] worldHull = [];
@@ -112,6 +113,7 @@ public sealed partial class BuoyantBody : Component
         bodyArea = Geometry.PolyArea(convex) * s.X * s.Y;
         impactRadius = MathF.Sqrt(MathF.Abs(bodyArea) / Pi);
         scratch = Scene.Service<ClipScratch>();
+        waters = WaterBody.waterBodies(Scene);
     }
 
     /// <inheritdoc/>
@@ -140,7 +142,6 @@ public sealed partial class BuoyantBody : Component
     private bool InCalmWater()
     {
         var box = pc!.Bounds;
-        var waters = WaterBody.waterBodies(Scene);
         for (int w = 0; w < waters.Count; w++)
             if (Geometry.Intersects2D(waters[w].bounds, box))
                 return waters[w].IsCalm;
