@@ -16,7 +16,7 @@ public static class Log
     private static readonly AsyncLocal<LogCapture?> capture = new();
     private static readonly Lock gate = new();
     private static readonly Queue<string> recent = new(RecentCapacity);
-    private static StreamWriter? file;
+    private static RotatingLogFile? file;
     private static bool fileFailed;
 
     /// <summary>Whether lines are echoed to the console (the desktop host turns it on).</summary>
@@ -46,14 +46,14 @@ public static class Log
         return c;
     }
 
-    /// <summary>Appends every following line to a file (created with its folder); replaces any earlier file.</summary>
+    /// <summary>Appends every following line to a file (created with its folder), moved aside at a size; replaces any earlier file.</summary>
+    /// <remarks>Appended to rather than started afresh, so the lines before a crash are still there after a restart.</remarks>
     public static void OpenFile(string path)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         lock (gate)
         {
             DropFile();
-            file = new StreamWriter(path, append: false) { AutoFlush = true };
+            file = new RotatingLogFile(path);
             FilePath = path;
             fileFailed = false;
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brinebox.Engine.Data;
+using Brinebox.Engine.Diagnostics;
 using Brinebox.Engine.Hosting;
 using Brinebox.Engine.Tests.Data;
 using Brinebox.Engine.Tests.Data.Fixtures;
@@ -67,11 +68,11 @@ public sealed class BindingFromDataTests : IDisposable
         var board = canvas.GetComponent<Switchboard>()!;
         var button = canvas.Find("Ping")!.GetComponent<Button>()!;
         button.onClick.bindings.Insert(0, new EventBinding { target = board, method = "SetLevel", passValue = true });
-        using var log = Diagnostics.Log.Capture();
+        using var log = Log.Capture();
 
         host.Click(button);
 
         Assert.Equal(["SetLevel(3)", "Ping()"], board.calls);
-        Assert.Contains(log.Messages(Diagnostics.LogLevel.Error), m => m.Contains("onClick"));
+        Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("onClick"));
     }
 }
