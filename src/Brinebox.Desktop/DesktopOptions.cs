@@ -22,6 +22,7 @@ internal sealed record DesktopOptions
           --soak MINUTES        play the main scene headless with random input for MINUTES, fail on any fault
           --seed N              the random player's seed for --soak (default 1)
           --render-icon DIR     write the game's icon at 48, 128 and 256 px into DIR, then exit
+          --crash-test          fail on purpose after three frames, to try the crash report
           --version             print the version and exit
           -h, --help            show this text and exit
         """;
@@ -47,6 +48,7 @@ internal sealed record DesktopOptions
     public bool Help { get; init; }
     public bool Version { get; init; }
     public string? IconFolder { get; init; }
+    public bool CrashTest { get; init; }
 
     /// <summary>Parses the arguments; a bad one is a <see cref="FormatException"/> naming it.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -76,6 +78,7 @@ internal sealed record DesktopOptions
                 "--help" or "-h" => o with { Help = true },
                 "--version" => o with { Version = true },
                 "--render-icon" => o with { IconFolder = Value() },
+                "--crash-test" => o with { CrashTest = true },
                 _ => throw new InvalidOperationException($"{arg} is in the usage text but not parsed"),
             };
         }

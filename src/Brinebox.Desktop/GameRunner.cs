@@ -37,6 +37,9 @@ internal sealed class GameRunner : IDisposable
     private FrameReport? report;
     private InputRecorder? recorder;
 
+    // The frame --crash-test fails after.
+    private const int CrashTestFrame = 3;
+
     public GameRunner(DesktopOptions options, UserFolders folders)
     {
         this.options = options;
@@ -101,6 +104,9 @@ internal sealed class GameRunner : IDisposable
                 audio.Sync(scene);
                 report?.EndFrame();
                 HostKeys(scene, input, before: false);
+                // Mid-play with the window open, the log written and the input recorded: where a real crash strikes.
+                if (options.CrashTest && frame == CrashTestFrame)
+                    throw new InvalidOperationException("--crash-test: failing on purpose to try the crash report");
                 if (last || scene.HostRequest == HostRequest.Quit)
                     break;
                 if (scene.HostRequest == HostRequest.Restart)

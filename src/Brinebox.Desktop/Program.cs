@@ -1,4 +1,3 @@
-using System.Reflection;
 using Brinebox.Desktop.Drawing;
 using Brinebox.Desktop.Icon;
 using Brinebox.Desktop.Platform;
@@ -88,9 +87,8 @@ internal static class Program
     /// <summary>An exception nothing else caught: a crash report in the data folder, its path on the console, a non-zero exit.</summary>
     private static int Crash(Exception e, string? recording, UserFolders folders)
     {
-        string version = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "?";
         Log.Error("Brinebox crashed: " + e.Message);
-        string report = CrashReport.Format(e, version, Log.RecentLines(), recording);
+        string report = CrashReport.Format(e, GameVersion.Text, Log.RecentLines(), recording);
         try
         {
             string path = CrashReport.Write(Path.Combine(folders.Data, "crashes"), report);
