@@ -42,6 +42,23 @@ public class PlayerDataFailureTests
         using var home = new TempFolder("home");
         Directory.CreateDirectory(home.File("Pictures"));
         home.Write(Path.Combine("Pictures", "Brinebox"), "not a folder");
+
+        F12ShowsWhyOnScreenAndPlaysOn(home, "already exists");
+    }
+
+    [ReadOnlyFolderFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void F12_into_a_read_only_pictures_folder_shows_why_on_screen_and_plays_on()
+    {
+        using var home = new TempFolder("home");
+        Directory.CreateDirectory(home.File("Pictures"));
+        using var locked = new ReadOnlyFolder(home.File("Pictures"));
+
+        F12ShowsWhyOnScreenAndPlaysOn(home, "denied");
+    }
+
+    private static void F12ShowsWhyOnScreenAndPlaysOn(TempFolder home, string why)
+    {
         string script = home.Write("f12.txt", "2 key f12\n");
         string shot = home.File("shot.png"), plain = home.File("plain.png");
 
@@ -50,6 +67,7 @@ public class PlayerDataFailureTests
 
         Assert.True(pressed.ExitCode == 0, pressed.ToString());
         Assert.Contains("Screenshot could not be written", pressed.Errors);
+        Assert.Contains(why, pressed.Errors);
         Assert.True(unpressed.ExitCode == 0, unpressed.ToString());
         // The message sits in the lower half of the window, where the run without F12 shows only the scene.
         var (with, without) = (Picture.Load(shot), Picture.Load(plain));
