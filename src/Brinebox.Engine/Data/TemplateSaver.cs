@@ -47,12 +47,19 @@ public sealed class TemplateSaver(ComponentTypes types, ContentLibrary library)
         if (obj.Layer != 0)
             json["layer"] = obj.Layer;
         var t = obj.Transform;
-        if (t.LocalPosition != Vector3.Zero)
-            json["position"] = ValueWriter.Vector3(t.LocalPosition);
-        if (t.LocalRotation != Quaternion.Identity)
-            json["rotation"] = Rotation(t.LocalRotation);
-        if (t.LocalScale != Vector3.One)
-            json["scale"] = ValueWriter.Vector3(t.LocalScale);
+        try
+        {
+            if (t.LocalPosition != Vector3.Zero)
+                json["position"] = ValueWriter.Vector3(t.LocalPosition);
+            if (t.LocalRotation != Quaternion.Identity)
+                json["rotation"] = Rotation(t.LocalRotation);
+            if (t.LocalScale != Vector3.One)
+                json["scale"] = ValueWriter.Vector3(t.LocalScale);
+        }
+        catch (UnsavableNumberException e)
+        {
+            throw new InvalidOperationException($"cannot save {place}'s placement: {e.Message}", e);
+        }
 
         var components = new JsonObject();
         writer.Holder = obj;

@@ -21,6 +21,18 @@ internal sealed class ValueWriter(IReadOnlyList<SceneObject> roots, ComponentTyp
         if (value is null)
             return null;
         type = Nullable.GetUnderlyingType(type) ?? type;
+        try
+        {
+            return WriteSimple(value, type, place);
+        }
+        catch (UnsavableNumberException e)
+        {
+            throw Fail(place, e.Message);
+        }
+    }
+
+    private JsonNode? WriteSimple(object value, Type type, string place)
+    {
         if (type == typeof(object))
             return Constant(value, place);
         switch (value)
@@ -83,6 +95,13 @@ internal sealed class ValueWriter(IReadOnlyList<SceneObject> roots, ComponentTyp
         throw Fail(place, $"a {value.GetType().Name} in a field of type {type.Name} cannot be saved");
     }
 
+    /// <summary>One data field's value as <see cref="ValueReader.ReadField"/> reads it into <paramref name="fresh"/>: an infinity only where the fresh value is infinite too.</summary>
+    public JsonNode? Field(object target, System.Reflection.FieldInfo field, string place, object? fresh)
+    {
+        object? value = field.GetValue(target);
+        return Limit(value, fresh is null ? null : field.GetValue(fresh)) ?? Write(value, field.FieldType, place);
+    }
+
     /// <summary>The data fields of an object, each by its field name.</summary>
     public JsonObject Fields(object target, IReadOnlyList<System.Reflection.FieldInfo> fields, string place, object? defaults = null)
     {
@@ -90,9 +109,9 @@ internal sealed class ValueWriter(IReadOnlyList<SceneObject> roots, ComponentTyp
         foreach (var field in DataTypes.FieldsByName(fields).Values)
         {
             string at = $"{place}.{field.Name}";
-            var node = Write(field.GetValue(target), field.FieldType, at);
+            var node = Field(target, field, at, defaults);
             // A field left out loads as the fresh instance's value; leave it out only when that is this value.
-            if (defaults is not null && Same(node, TryWrite(field.GetValue(defaults), field.FieldType, at)))
+            if (defaults is not null && Same(node, Limit(field.GetValue(defaults), field.GetValue(defaults)) ?? TryWrite(field.GetValue(defaults), field.FieldType, at)))
                 continue;
             json[field.Name] = node;
         }
@@ -130,12 +149,31 @@ internal sealed class ValueWriter(IReadOnlyList<SceneObject> roots, ComponentTyp
 
     private static bool Same(JsonNode? a, JsonNode? b) => (a?.ToJsonString() ?? "null") == (b?.ToJsonString() ?? "null");
 
-    private static JsonNode Number(float f) => float.IsFinite(f) ? JsonValue.Create(f) : NonFinite(f);
+    private static JsonNode Number(float f) => float.IsFinite(f) ? JsonValue.Create(InRange(f)) : NonFinite(f);
 
-    private static JsonNode Number(double d) => double.IsFinite(d) ? JsonValue.Create(d) : NonFinite(d);
+    private static JsonNode Number(double d) => double.IsFinite(d) ? JsonValue.Create(InRange(d)) : NonFinite(d);
 
-    // Only the infinities have a data form (a limit that never breaks); NaN is never a setting.
-    private static JsonNode NonFinite(double d) => double.IsNaN(d) ? throw new InvalidOperationException("cannot save a value that is not a number (NaN)") : d > 0 ? "Infinity" : "-Infinity";
+    // A file the loader would refuse is never written: the number is refused here, where the tree is still at hand.
+    private static T InRange<T>(T value) where T : IFloatingPoint<T> =>
+        T.Abs(value) <= T.CreateChecked(ValueReader.Largest) ? value
+            : throw new UnsavableNumberException($"{value.ToString(null, CultureInfo.InvariantCulture)} is beyond what data holds (-{ValueReader.Largest:0} to {ValueReader.Largest:0})");
+
+    // NaN is never a setting; an infinity is one only as a limit that starts out infinite (see Limit).
+    private static JsonNode NonFinite(double d) => throw new UnsavableNumberException(double.IsNaN(d)
+        ? "cannot save a value that is not a number (NaN)"
+        : $"{(d > 0 ? "Infinity" : "-Infinity")} is taken only by a field that starts out infinite (a limit that never breaks)");
+
+    /// <summary>"Infinity" or "-Infinity" for an infinite number in a field whose fresh value is infinite too, as the loader reads it; else null.</summary>
+    private static JsonNode? Limit(object? value, object? start)
+    {
+        static double? Infinite(object? v) => v switch
+        {
+            float f when float.IsInfinity(f) => f,
+            double d when double.IsInfinity(d) => d,
+            _ => null,
+        };
+        return Infinite(value) is { } d && Infinite(start) is not null ? JsonValue.Create(d > 0 ? "Infinity" : "-Infinity") : null;
+    }
 
     private static JsonNode WriteEnum(Enum e)
     {

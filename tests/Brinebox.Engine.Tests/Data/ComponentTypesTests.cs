@@ -39,12 +39,12 @@ public sealed class ComponentTypesTests
             foreach (var field in ComponentTypeInfo.Of(type).DataFields)
             {
                 string place = $"{type.Name}.{field.Name}";
-                string json = writer.Write(field.GetValue(fresh), field.FieldType, place)?.ToJsonString() ?? "null";
+                string json = writer.Field(fresh, field, place, fresh)?.ToJsonString() ?? "null";
                 using var document = System.Text.Json.JsonDocument.Parse(json);
                 // Read into a fresh copy, as a file's fields are: a break limit takes "Infinity" where it starts infinite.
                 var copy = Activator.CreateInstance(type)!;
                 reader.ReadField(document.RootElement, copy, field, place);
-                Assert.Equal(json, writer.Write(field.GetValue(copy), field.FieldType, place)?.ToJsonString() ?? "null");
+                Assert.Equal(json, writer.Field(copy, field, place, fresh)?.ToJsonString() ?? "null");
             }
         }
     }
