@@ -111,10 +111,26 @@ public static class ShipFile
     }
 
     /// <summary>A name as a ship keeps it: no control characters, spaces trimmed, at most <see cref="MaxNameLength"/> characters.</summary>
+    /// <remarks>Read back from its file, the name is the same: a lone half of a surrogate pair, which UTF-8 cannot hold, is
+    /// already the U+FFFD the file would hold, and the length cap never splits a pair.</remarks>
     public static string CleanName(string name)
     {
-        var clean = new string([.. name.Where(c => !char.IsControl(c))]).Trim();
-        return clean.Length <= MaxNameLength ? clean : clean[..MaxNameLength].TrimEnd();
+        var kept = new StringBuilder(name.Length);
+        for (int i = 0; i < name.Length; i++)
+        {
+            char c = name[i];
+            if (char.IsControl(c))
+                continue;
+            if (char.IsSurrogatePair(name, i))
+                kept.Append(c).Append(name[++i]);
+            else
+                kept.Append(char.IsSurrogate(c) ? '\uFFFD' : c);
+        }
+        string clean = kept.ToString().Trim();
+        if (clean.Length <= MaxNameLength)
+            return clean;
+        int cut = char.IsHighSurrogate(clean[MaxNameLength - 1]) ? MaxNameLength - 1 : MaxNameLength;
+        return clean[..cut].TrimEnd();
     }
 
     private static BlockPlan Block(JsonElement block, IReadOnlyList<string> typeNames)
