@@ -75,6 +75,31 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>Removes the temporary files killed writers left anywhere in a folder of player files (the saved ships), each under its target's lock.</summary>
+    /// <remarks>Also those of a first save that never reached its target, which no target's name would lead to.</remarks>
+    /// <returns>How many were removed.</returns>
+    public static int RemoveStaleTemporariesIn(string folder)
+    {
+        if (!Directory.Exists(folder))
+            return 0;
+        var targets = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (string temporary in Directory.EnumerateFiles(folder, "*" + TemporarySuffix))
+            if (TargetOf(temporary) is { } target)
+                targets.Add(target);
+        return targets.Sum(RemoveStaleTemporaries);
+    }
+
+    // "TARGET.PID-RANDOM.tmp" or "TARGET.bak.PID-RANDOM.tmp" (the backup, written under the target's lock) to TARGET.
+    private static string? TargetOf(string temporary)
+    {
+        string name = temporary[..^TemporarySuffix.Length];
+        int dot = name.LastIndexOf('.');
+        if (dot <= 0 || !name[(dot + 1)..].Contains('-'))
+            return null;
+        name = name[..dot];
+        return name.EndsWith(BackupSuffix, StringComparison.Ordinal) ? name[..^BackupSuffix.Length] : name;
+    }
+
     private static byte[] Utf8(string text) => new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetBytes(text);
 
     private static void WriteAtomically(string target, byte[] bytes)

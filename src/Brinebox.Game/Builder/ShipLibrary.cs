@@ -19,7 +19,7 @@ public sealed partial class ShipLibrary
     public const string BrokenFolder = "broken";
 
     /// <summary>What the replaced version of a file is kept as, after its own name.</summary>
-    public const string BackupSuffix = ".bak";
+    public const string BackupSuffix = AtomicFile.BackupSuffix;
 
     private readonly List<SavedShip> ships = [];
     private readonly IReadOnlyList<string> typeNames;
@@ -44,6 +44,9 @@ public sealed partial class ShipLibrary
         var setAside = new List<string>();
         if (!Directory.Exists(Folder))
             return setAside;
+        int removed = AtomicFile.RemoveStaleTemporariesIn(Folder);
+        if (removed > 0)
+            Log.Info($"Removed {removed} temporary file(s) left in {Folder} by an interrupted save");
         foreach (string path in Directory.EnumerateFiles(Folder).Where(p => p.EndsWith(ShipFileName.Extension, StringComparison.OrdinalIgnoreCase)).Order(StringComparer.Ordinal))
         {
             try
@@ -148,13 +151,9 @@ public sealed partial class ShipLibrary
             && (File.Exists(p) || ships.Exists(s => string.Equals(s.FilePath, p, StringComparison.OrdinalIgnoreCase)));
     }
 
-    private void Write(SavedShip ship)
-    {
-        string text = ShipFile.Write(ship.Name, ship.Plan, typeNames);
-        if (File.Exists(ship.FilePath))
-            AtomicFile.WriteAllText(ship.FilePath + BackupSuffix, File.ReadAllText(ship.FilePath));
-        AtomicFile.WriteAllText(ship.FilePath, text);
-    }
+    // The one writer of the player's files: under the file's lock, so two copies of the game take turns, the
+    // version replaced kept as the backup.
+    private void Write(SavedShip ship) => AtomicFile.WritePlayerFile(ship.FilePath, ShipFile.Write(ship.Name, ship.Plan, typeNames));
 
     private static string ReadCapped(string path)
     {

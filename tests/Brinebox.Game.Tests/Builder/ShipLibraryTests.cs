@@ -48,6 +48,33 @@ public sealed class ShipLibraryTests : IDisposable
     }
 
     [Fact]
+    public void Temporary_files_of_killed_saves_are_removed_when_the_library_loads_and_one_in_use_is_left()
+    {
+        var library = Library();
+        var tug = library.Save("Tug", Other);
+        string[] left =
+        [
+            folder.Write("Tug.json.4242-0123abcd.tmp", "{\"form"),
+            folder.Write("Tug.json.bak.4242-4567abcd.tmp", "{\"for"),
+            // A first save killed before its file ever appeared.
+            folder.Write("Never saved.json.4242-89abcdef.tmp", "{"),
+        ];
+        string other = folder.Write("notes.tmp", "keep");
+        string writing = folder.Write("Busy.json.77-0123abcd.tmp", "{");
+        using var log = Log.Capture();
+
+        // Another copy of the game holding a file's lock is writing it: its temporary file is not stale.
+        using (new FileStream(folder.File("Busy.json.lock"), FileMode.Create, FileAccess.ReadWrite, FileShare.None))
+            Assert.Empty(library.Load());
+
+        Assert.All(left, f => Assert.False(File.Exists(f), f));
+        Assert.True(File.Exists(other));
+        Assert.True(File.Exists(writing));
+        Assert.Contains(log.Messages(LogLevel.Info), m => m.StartsWith("Removed 3 temporary file(s)", StringComparison.Ordinal));
+        Assert.Equal([tug], library.Ships);
+    }
+
+    [Fact]
     public void Saving_over_a_ship_keeps_the_version_it_replaces_as_the_backup()
     {
         var library = Library();
