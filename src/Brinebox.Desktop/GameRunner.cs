@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Brinebox.Desktop.Audio;
 using Brinebox.Desktop.Drawing;
 using Brinebox.Desktop.Input;
@@ -80,7 +81,7 @@ internal sealed class GameRunner : IDisposable
         foreach (var font in content.Names<FontAsset>())
             fonts.Preload(content.Get<FontAsset>(font));
 
-        var loop = new GameLoop(scene);
+        var loop = NewLoop(scene, frameTime);
         var reader = new InputReader();
         report = options.FrameReport ? new FrameReport() : null;
         int frame = 0;
@@ -113,7 +114,7 @@ internal sealed class GameRunner : IDisposable
                 {
                     scene = NewScene(game, window.RenderSize);
                     scene.Audio.DeviceAvailable = audio.Ready;
-                    loop = new GameLoop(scene);
+                    loop = NewLoop(scene, frameTime);
                 }
             }
         }
@@ -130,6 +131,15 @@ internal sealed class GameRunner : IDisposable
             Console.Out.WriteLine(report.Summary());
         return ExitCodes.Ok;
     }
+
+    // Played in real time, a frame's physics may take half the longest frame the clock accepts: a world too big for
+    // the machine runs slower, and the badge says so, while the controls keep answering. A run of fixed frames ticks
+    // alike on every machine, so it replays.
+    private static GameLoop NewLoop(Scene scene, float? frameTime) => new(scene)
+    {
+        TickBudget = frameTime is null ? scene.Clock.MaxFrameDelta / 2.0 : null,
+        RealClock = frameTime is null ? () => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency : null,
+    };
 
     // Components read the settings and the device's language as the scene loads, so both come first.
     private Scene NewScene(GameContent game, System.Numerics.Vector2 screen)

@@ -14,6 +14,17 @@ public sealed class GameLoop
     /// <summary>The scene being run.</summary>
     public Scene Scene { get; }
 
+    /// <summary>Real seconds a frame's physics ticks may take before the rest of them are dropped; null runs every tick due.</summary>
+    /// <remarks>
+    /// Set by a host that plays in real time, so that a world too big for the machine slows down (and the time badge
+    /// says so) while the frame, and with it the player's controls, keeps answering. Off for runs of fixed frames,
+    /// which must tick the same on any machine. At least one tick always runs.
+    /// </remarks>
+    public double? TickBudget { get; set; }
+
+    /// <summary>Reads real time in seconds for <see cref="TickBudget"/> (a stopwatch; a scripted one in tests).</summary>
+    public Func<double>? RealClock { get; set; }
+
     /// <summary>The object the held pointer went down on, if any.</summary>
     public SceneObject? PressedObject => pointer.Pressed;
 
@@ -25,9 +36,15 @@ public sealed class GameLoop
         scene.SetInput(input);
         scene.Debug.Clear();
         int ticks = clock.BeginFrame(realDelta);
+        var budget = TickBudget is { } seconds && RealClock is { } now ? (Now: now, End: now() + seconds) : default;
 
         for (int i = 0; i < ticks; i++)
         {
+            if (i > 0 && budget.Now is not null && budget.Now() >= budget.End)
+            {
+                clock.SkipTicks(ticks - i);
+                break;
+            }
             // Objects made since the last tick start before their first physics tick.
             scene.RunStartups();
             clock.BeginPhysicsTick();

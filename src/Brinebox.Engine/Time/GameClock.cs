@@ -30,7 +30,7 @@ public sealed class GameClock
     /// <summary>Game seconds the current frame advanced, also when asked inside a physics tick.</summary>
     public float FrameDeltaTime { get; private set; }
 
-    /// <summary>Game seconds the latest frame dropped: a stall past <see cref="MaxFrameDelta"/>, or ticks past <see cref="MaxTicksPerFrame"/>.</summary>
+    /// <summary>Game seconds the latest frame dropped: a stall past <see cref="MaxFrameDelta"/>, ticks past <see cref="MaxTicksPerFrame"/>, or ticks past the loop's real-time budget.</summary>
     public float DroppedTime { get; private set; }
 
     /// <summary>Share of the recent real time (about the last second) that the game dropped instead of simulating.</summary>
@@ -118,6 +118,17 @@ public sealed class GameClock
         double fade = Math.Exp(-asked / RecentWindow);
         recentWanted = recentWanted * fade + asked;
         recentDropped = recentDropped * fade + cut + (timeScale > 0f ? droppedTicks / timeScale : 0.0);
+    }
+
+    /// <summary>Drops the last ticks of the current frame, called once its earlier ticks have run: the world falls behind rather than the frame running long.</summary>
+    internal void SkipTicks(int skipped)
+    {
+        if (skipped <= 0)
+            return;
+        double lost = skipped * (double)fixedDeltaTime;
+        DroppedTime += (float)lost;
+        recentDropped += timeScale > 0f ? lost / timeScale : 0.0;
+        FrameDeltaTime = (float)(tickTime + Math.Max(0.0, accumulator) - frameStart);
     }
 
     internal void BeginPhysicsTick()

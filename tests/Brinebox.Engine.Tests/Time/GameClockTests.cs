@@ -94,6 +94,39 @@ public class GameClockTests
         Assert.Equal(share > 0f, clock.SlowerThanRealTime);
     }
 
+    /// <summary>Charges a scripted real clock for every physics tick, as a world of a given cost would take.</summary>
+    private sealed class CostlyTicks : Component
+    {
+        public double realSeconds;
+        public double tickCost;
+
+        protected override void OnPhysicsTick() => realSeconds += tickCost;
+    }
+
+    [Theory]
+    // real seconds a tick costs, budget, ticks each 0.1 s frame runs
+    [InlineData(0.002, 0.05, 10)] // every tick due fits
+    [InlineData(0.02, 0.05, 3)]   // the third tick passes the budget: the rest are dropped
+    [InlineData(0.5, 0.05, 1)]    // one tick always runs, so the world never stops
+    public void Ticks_past_the_loops_real_time_budget_are_dropped_and_the_game_says_it_is_slowed(double cost, double budget, int expected)
+    {
+        var host = new HeadlessHost(frameLength: 0.1f);
+        var clock = host.Scene.Clock;
+        var counter = host.Scene.CreateObject("c").AddComponent<TickCounter>();
+        var ticks = counter.Object.AddComponent<CostlyTicks>();
+        ticks.tickCost = cost;
+        host.Loop.TickBudget = budget;
+        host.Loop.RealClock = () => ticks.realSeconds;
+
+        host.RunSeconds(3f);
+
+        Assert.Equal(30 * expected, counter.ticks);
+        Assert.Equal(expected * 0.01f, clock.FrameDeltaTime, 4);
+        Assert.Equal((10 - expected) * 0.01f, clock.DroppedTime, 4);
+        Assert.Equal(counter.tickTimes[^1], clock.Time, 4);
+        Assert.Equal(expected < 10, clock.SlowerThanRealTime);
+    }
+
     [Fact]
     public void Slower_than_real_time_ends_a_few_seconds_after_the_frames_are_quick_again()
     {
