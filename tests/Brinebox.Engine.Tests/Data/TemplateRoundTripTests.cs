@@ -69,7 +69,7 @@ public sealed class TemplateRoundTripTests : IDisposable
             }));
 
     [Fact]
-    public void A_generated_tree_loads_back_equal_and_saves_to_the_same_text()
+    public void A_generated_tree_loads_back_equal_and_saves_to_the_same_text_which_the_content_tool_keeps()
     {
         Tree(2).Sample(tree =>
         {
@@ -78,6 +78,9 @@ public sealed class TemplateRoundTripTests : IDisposable
 
             TreeComparer.AssertEqual(tree, loaded);
             Assert.Equal(json, data.Saver.Save(loaded));
+            // Formatting leaves a saved file as it is, and brings the same file laid out any other way back to it.
+            Assert.Equal(json, CanonicalForm.Of("generated.json", json));
+            Assert.Equal(json, CanonicalForm.Of("generated.json", System.Text.Json.Nodes.JsonNode.Parse(json)!.ToJsonString()));
         }, iter: 300);
     }
 
