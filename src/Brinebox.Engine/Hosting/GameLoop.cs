@@ -36,11 +36,12 @@ public sealed class GameLoop
         scene.SetInput(input);
         scene.Debug.Clear();
         int ticks = clock.BeginFrame(realDelta);
-        var budget = TickBudget is { } seconds && RealClock is { } now ? (Now: now, End: now() + seconds) : default;
+        var now = TickBudget is not null ? RealClock : null;
+        double budgetEnd = now is not null ? now() + TickBudget!.Value : 0.0;
 
         for (int i = 0; i < ticks; i++)
         {
-            if (i > 0 && budget.Now is not null && budget.Now() >= budget.End)
+            if (i > 0 && now is not null && now() >= budgetEnd)
             {
                 clock.SkipTicks(ticks - i);
                 break;
