@@ -97,10 +97,19 @@ internal static class UiPainter
         return new Matrix3x2(scale.X, 0f, 0f, scale.Y, target.Min.X - from.Min.X * scale.X, target.Min.Y - from.Min.Y * scale.Y);
     }
 
+    // A bar a tenth of the font size wide (at least a pixel) just after the characters before the caret.
+    private static void PaintCaret(UiText text, string line, float size, Vector2 lineStart, float lineHeight, Rgba color, IScreenPainter painter)
+    {
+        int at = Math.Min(text.CaretIndex, line.Length);
+        float x = MathF.Round(lineStart.X + (at == 0 ? 0f : painter.MeasureText(text.DrawFont, size, line[..at]).X));
+        float width = MathF.Max(1f, MathF.Round(size * 0.08f));
+        painter.FillRect(new Vector2(x, MathF.Round(lineStart.Y)), new Vector2(x + width, MathF.Round(lineStart.Y + lineHeight)), color);
+    }
+
     private static void PaintText(in UiDrawItem item, UiText text, IScreenPainter painter)
     {
         float size = text.DrawFontSize * item.PixelScale;
-        if (string.IsNullOrEmpty(text.text) || size < 1f)
+        if ((string.IsNullOrEmpty(text.text) && text.CaretIndex < 0) || size < 1f)
             return;
         var box = item.ScreenBounds;
         var lines = text.LinesFor(painter, size, box.Size.X);
@@ -115,8 +124,9 @@ internal static class UiPainter
             1 => box.Center.Y - height * 0.5f,
             _ => box.Max.Y - height,
         };
-        foreach (var (line, width) in lines)
+        for (int i = 0; i < lines.Count; i++)
         {
+            var (line, width) = lines[i];
             float x = column switch
             {
                 0 => box.Min.X,
@@ -125,6 +135,8 @@ internal static class UiPainter
             };
             // Whole pixels keep the glyphs sharp.
             painter.DrawText(text.DrawFont, size, line, new Vector2(MathF.Round(x), MathF.Round(y)), item.Color);
+            if (i == 0 && text.CaretIndex >= 0)
+                PaintCaret(text, line, size, new Vector2(x, y), lineHeight, item.Color, painter);
             y += lineHeight;
         }
     }
