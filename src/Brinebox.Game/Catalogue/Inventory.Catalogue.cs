@@ -2,11 +2,13 @@ using System.Numerics;
 using Brinebox.Engine.Rendering;
 using Brinebox.Engine.SceneGraph;
 using Brinebox.Engine.Ui;
+using Brinebox.Engine.Diagnostics;
 using Brinebox.Game.Shell;
 
 namespace Brinebox.Game.Catalogue;
 
-// The catalogue: one button per entry, each with a still, recoloured copy of what it drops; choosing one starts placing.
+// The catalogue: one button per entry, each with a still, recoloured copy of what it drops, in groups under headings
+// (the player's saved ships last, when there are any); choosing one starts placing.
 public sealed partial class Inventory
 {
     private const float PreviewScale = 40f;
@@ -39,12 +41,37 @@ public sealed partial class Inventory
         /// <summary>The entry's name under its picture, in English.</summary>
         public string nameENG = "";
 
+        /// <summary>The id of the group the entry is shown in.</summary>
+        public string group = "";
+
         /// <summary>The preview copy made when the catalogue is built.</summary>
         [RuntimeState] public SceneObject? gamePreview;
     }
 
-    /// <summary>The catalogue, in button order.</summary>
+    /// <summary>A group of entries under one heading.</summary>
+    public sealed class InventoryGroup
+    {
+        /// <summary>What entries name to be in the group.</summary>
+        public string id = "";
+
+        /// <summary>The heading in Russian.</summary>
+        public string nameRU = "";
+
+        /// <summary>The heading in English.</summary>
+        public string nameENG = "";
+    }
+
+    /// <summary>The id of the group of the player's saved ships.</summary>
+    public const string SavedGroup = "saved";
+
+    /// <summary>The catalogue; each group shows its entries in this order.</summary>
     public InventoryItem[] items = [];
+
+    /// <summary>The groups, in the order they show; the one with the id <see cref="SavedGroup"/> holds the saved ships.</summary>
+    public InventoryGroup[] groups = [];
+
+    /// <summary>Template of a group's heading: a grid row with a translatable caption.</summary>
+    public SceneObject? templateHeading;
 
     /// <summary>Highlight put over the button of the chosen entry.</summary>
     public UiRect? curItem;
@@ -78,10 +105,20 @@ public sealed partial class Inventory
             if (item.template is not null && item.template != spawnShip)
                 Scene.Remove(item.template);
         }
-        savedItems = [.. templates.Select(t => new InventoryItem { template = t })];
+        if (savedHeading is not null)
+            Scene.Remove(savedHeading);
+        savedHeading = null;
+        savedItems = [.. templates.Select(t => new InventoryItem { template = t, group = SavedGroup })];
         chosenSaved = chosen;
-        if (grid is null || templateItem is null || !catalogueBuilt)
-            return;
+        if (grid is not null && templateItem is not null && catalogueBuilt)
+            AddSavedShips(grid);
+    }
+
+    // Last in the grid, whatever the groups' order: only the saved ships change while the game runs.
+    private void AddSavedShips(SceneObject grid)
+    {
+        if (savedItems.Count > 0)
+            savedHeading = AddHeading(grid, groups.FirstOrDefault(g => g.id == SavedGroup));
         for (int k = 0; k < savedItems.Count; k++)
             AddCatalogueButton(grid, items.Length + k);
     }
@@ -93,7 +130,7 @@ public sealed partial class Inventory
         if (curItem is not null)
         {
             curItem.Object.SetActive(true);
-            curItem.WorldPosition = WorldPositionOf(CatalogueGrid()!.GetChild(id));
+            curItem.WorldPosition = WorldPositionOf(Entry(id).gamePreview!.Parent!);
         }
         spawnShip = Entry(id).template;
         disablePlacingBut?.SetActive(true);
@@ -115,9 +152,13 @@ public sealed partial class Inventory
 
     [RuntimeState] private bool catalogueBuilt;
 
+    // The saved ships' heading while there are any.
+    [RuntimeState] private SceneObject? savedHeading;
+
     private SceneObject? CatalogueGrid() => inventoryPanel?.GetChild(1).GetChild(0).GetChild(1);
 
-    /// <summary>Replaces whatever the scene put in the grid with one button per entry, in entry order.</summary>
+    /// <summary>Replaces whatever the scene put in the grid with the groups in order: each one's heading, then a button per entry.</summary>
+    /// <remarks>An entry of a group the list does not name goes after the groups, without a heading, and the log says so.</remarks>
     private void BuildCatalogue()
     {
         // A scene without a catalogue panel (a bare sea) has nothing to build.
@@ -125,9 +166,37 @@ public sealed partial class Inventory
             return;
         foreach (var child in grid.Children)
             Scene.Remove(child);
-        for (int k = 0; k < items.Length + savedItems.Count; k++)
+        foreach (var group in groups.Where(g => g.id != SavedGroup))
+        {
+            var members = Enumerable.Range(0, items.Length).Where(k => items[k].group == group.id).ToList();
+            if (members.Count == 0)
+                continue;
+            AddHeading(grid, group);
+            foreach (int k in members)
+                AddCatalogueButton(grid, k);
+        }
+        for (int k = 0; k < items.Length; k++)
+        {
+            if (groups.Any(g => g.id == items[k].group && g.id != SavedGroup))
+                continue;
+            Log.Error($"The catalogue entry {items[k].nameENG} is in no group of the list (its group is '{items[k].group}')", this);
             AddCatalogueButton(grid, k);
+        }
+        AddSavedShips(grid);
         catalogueBuilt = true;
+    }
+
+    private SceneObject? AddHeading(SceneObject grid, InventoryGroup? group)
+    {
+        if (templateHeading is null || group is null)
+            return null;
+        var heading = Scene.Instantiate(templateHeading, grid);
+        if (heading.GetComponent<TextLanguage>() is { } caption)
+        {
+            (caption._textRU, caption._textENG) = (group.nameRU, group.nameENG);
+            caption.RefreshText();
+        }
+        return heading;
     }
 
     private void AddCatalogueButton(SceneObject grid, int k)
