@@ -7,7 +7,9 @@ namespace Brinebox.Engine.Ui;
 /// <summary>
 /// A line of text the player types: it has the keyboard while it shows, so keys reach nothing else. Characters go in
 /// at the caret up to <see cref="maxLength"/>, Backspace takes out the one before it, Left, Right and Home move it,
-/// Enter confirms and Escape cancels. The wording and a blinking caret show in <see cref="label"/>.
+/// Enter confirms and Escape cancels. A text offered (set by <see cref="Text"/>) starts selected, so the first
+/// character typed or a Backspace replaces it whole. The wording, the selection and a blinking caret show in
+/// <see cref="label"/>.
 /// </summary>
 public sealed class TextField : Component
 {
@@ -28,9 +30,10 @@ public sealed class TextField : Component
 
     private string text = "";
     private int caret;
+    private bool selectedAll;
     private float shownSince;
 
-    /// <summary>The text; setting it puts the caret at its end (a text over the cap is cut).</summary>
+    /// <summary>The text; setting it selects it all, the caret at its end (a text over the cap is cut).</summary>
     public string Text
     {
         get => text;
@@ -38,9 +41,13 @@ public sealed class TextField : Component
         {
             text = Cut(value ?? "", maxLength);
             caret = text.Length;
+            selectedAll = text.Length > 0;
             Show();
         }
     }
+
+    /// <summary>Whether the whole text is selected, to be replaced by what is typed next.</summary>
+    public bool SelectedAll => selectedAll;
 
     /// <summary>Where the caret is: the number of characters before it.</summary>
     public int Caret => caret;
@@ -74,10 +81,11 @@ public sealed class TextField : Component
             edited |= Insert(rune);
         if (input.WasPressedBy(this, Key.Backspace))
             edited |= DeleteBack();
+        // Over a selection the arrows go to its ends, as they do in every text box.
         if (input.WasPressedBy(this, Key.Left))
-            edited |= MoveCaret(caret - StepBack());
+            edited |= MoveCaret(selectedAll ? 0 : caret - StepBack());
         if (input.WasPressedBy(this, Key.Right))
-            edited |= MoveCaret(caret + StepForward());
+            edited |= MoveCaret(selectedAll ? text.Length : caret + StepForward());
         if (input.WasPressedBy(this, Key.Home))
             edited |= MoveCaret(0);
         if (edited)
@@ -94,7 +102,10 @@ public sealed class TextField : Component
     private bool Insert(Rune rune)
     {
         // Control characters (a tab, a line break) have no place in a line of text.
-        if (Rune.IsControl(rune) || text.Length + rune.Utf16SequenceLength > maxLength)
+        if (Rune.IsControl(rune))
+            return false;
+        ClearSelected();
+        if (text.Length + rune.Utf16SequenceLength > maxLength)
             return false;
         text = text.Insert(caret, rune.ToString());
         caret += rune.Utf16SequenceLength;
@@ -103,6 +114,8 @@ public sealed class TextField : Component
 
     private bool DeleteBack()
     {
+        if (ClearSelected())
+            return true;
         int length = StepBack();
         if (length == 0)
             return false;
@@ -114,9 +127,20 @@ public sealed class TextField : Component
     private bool MoveCaret(int at)
     {
         int next = Math.Clamp(at, 0, text.Length);
-        bool moved = next != caret;
+        bool moved = next != caret || selectedAll;
         caret = next;
+        selectedAll = false;
         return moved;
+    }
+
+    private bool ClearSelected()
+    {
+        if (!selectedAll)
+            return false;
+        text = "";
+        caret = 0;
+        selectedAll = false;
+        return true;
     }
 
     // A character outside the basic plane is two UTF-16 units: the caret never stands between them.
@@ -139,7 +163,10 @@ public sealed class TextField : Component
     {
         shownSince = Started ? Scene.Clock.RealTime : 0f;
         if (label is not null)
+        {
             label.text = text;
+            label.SelectionStart = selectedAll ? 0 : -1;
+        }
         ShowCaret(true);
     }
 

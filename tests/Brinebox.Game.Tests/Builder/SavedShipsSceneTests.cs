@@ -59,15 +59,10 @@ public sealed class SavedShipsSceneTests : IDisposable
 
     private const string Dialog = "UI/Name Dialog/Panel/";
 
-    // Types a name over the one offered, as the player does: Backspace until the field is empty, then the letters.
+    // Types a name over the one offered, which starts selected: the first letter replaces it.
     private static void TypeName(MainScene main, string name)
     {
-        var field = main.Get<TextField>(Dialog + "Field");
-        for (int i = field.Text.Length; i > 0; i--)
-        {
-            main.Host.PressKey(Key.Backspace);
-            main.Host.RunFrame();
-        }
+        Assert.True(main.Get<TextField>(Dialog + "Field").SelectedAll);
         main.Host.Type(name);
         main.Host.RunFrame();
     }
@@ -151,6 +146,7 @@ public sealed class SavedShipsSceneTests : IDisposable
         // Asked again, Cancel does the same; a blank name cannot be confirmed.
         Click(main, "UI/Editor Controls/Build Ship");
         TypeName(main, "  ");
+        main.Host.RunFrame();
         Assert.False(main.Get<Button>(Dialog + "OK").interactable);
         main.Host.PressKey(Key.Enter);
         main.Host.RunFrame();
