@@ -108,7 +108,8 @@ public sealed partial class Inventory
         if (savedHeading is not null)
             Scene.Remove(savedHeading);
         savedHeading = null;
-        savedItems = [.. templates.Select(t => new InventoryItem { template = t, group = SavedGroup })];
+        // A saved ship goes by the name the player gave it, in either language.
+        savedItems = [.. templates.Select(t => new InventoryItem { template = t, group = SavedGroup, nameRU = t.Name, nameENG = t.Name })];
         chosenSaved = chosen;
         if (grid is not null && templateItem is not null && catalogueBuilt)
             AddSavedShips(grid);

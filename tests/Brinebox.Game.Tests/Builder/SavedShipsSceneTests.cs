@@ -96,6 +96,7 @@ public sealed class SavedShipsSceneTests : IDisposable
         var button = entry.gamePreview!.Parent!;
         Assert.Equal(grid.ChildCount - 1, button.SiblingIndex);
         Assert.Equal("My ships", grid.GetChild(button.SiblingIndex - 1).GetComponent<TextLabel>()!.text);
+        Assert.Equal("Brig", button.Find("Name")!.GetComponent<TextLabel>()!.text);
         Assert.Equal(2, entry.gamePreview!.ChildCount);
 
         main.Host.Click(main.Get<Toggle>("UI/Ships Toggle"));
