@@ -15,7 +15,10 @@ public sealed partial class Inventory
     private const float GunPreviewScale = 90f;
 
     // The picture area of a saved ship on its button, in the catalogue's units (a button is 236 × 160).
-    private static readonly Vector2 SavedPreviewSize = new(170f, 100f);
+    private static readonly Vector2 SavedPreviewSize = new(170f, 90f);
+
+    // How far above the button's pivot the middle of that area lies: clear of the caption along the bottom.
+    private static readonly Vector2 SavedPreviewLift = new(0f, 37f);
 
     // In front of the button's own image.
     private const float PreviewDepth = -5f;
@@ -230,7 +233,7 @@ public sealed partial class Inventory
             // A ship from the builder fills its button, one block or a hundred, and sits in its middle.
             var (fit, middle) = FitToButton(preview);
             preview.Transform.LocalScale = new Vector3(fit);
-            preview.Transform.LocalPosition = new Vector3(-middle * fit, PreviewDepth);
+            preview.Transform.LocalPosition = new Vector3(SavedPreviewLift - middle * fit, PreviewDepth);
         }
         else
         {
