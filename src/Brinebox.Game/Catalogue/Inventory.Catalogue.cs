@@ -1,8 +1,8 @@
 using System.Numerics;
+using Brinebox.Engine.Diagnostics;
 using Brinebox.Engine.Rendering;
 using Brinebox.Engine.SceneGraph;
 using Brinebox.Engine.Ui;
-using Brinebox.Engine.Diagnostics;
 using Brinebox.Game.Shell;
 
 namespace Brinebox.Game.Catalogue;
@@ -54,7 +54,7 @@ public sealed partial class Inventory
     /// <summary>A group of entries under one heading.</summary>
     public sealed class InventoryGroup
     {
-        /// <summary>What entries name to be in the group.</summary>
+        /// <summary>The group's name in the entries' <see cref="InventoryItem.group"/>.</summary>
         public string id = "";
 
         /// <summary>The heading in Russian.</summary>
@@ -131,10 +131,10 @@ public sealed partial class Inventory
     public void SetInventoryItem(int id)
     {
         chosenSaved = id >= items.Length ? id - items.Length : -1;
-        if (curItem is not null)
+        if (curItem is not null && Entry(id).gamePreview?.Parent is { } button)
         {
             curItem.Object.SetActive(true);
-            curItem.WorldPosition = WorldPositionOf(Entry(id).gamePreview!.Parent!);
+            curItem.WorldPosition = WorldPositionOf(button);
         }
         spawnShip = Entry(id).template;
         disablePlacingBut?.SetActive(true);
@@ -162,7 +162,10 @@ public sealed partial class Inventory
     private SceneObject? CatalogueGrid() => inventoryPanel?.GetChild(1).GetChild(0).GetChild(1);
 
     /// <summary>Replaces whatever the scene put in the grid with the groups in order: each one's heading, then a button per entry.</summary>
-    /// <remarks>An entry of a group the list does not name goes after the groups, without a heading, and the log says so.</remarks>
+    /// <remarks>
+    /// An entry of a group the list does not name goes after the groups, without a heading, and the log says so;
+    /// without a list of groups every entry is shown so, in entry order.
+    /// </remarks>
     private void BuildCatalogue()
     {
         // A scene without a catalogue panel (a bare sea) has nothing to build.
@@ -183,7 +186,9 @@ public sealed partial class Inventory
         {
             if (groups.Any(g => g.id == items[k].group && g.id != SavedGroup))
                 continue;
-            Log.Error($"The catalogue entry {items[k].nameENG} is in no group of the list (its group is '{items[k].group}')", this);
+            // A catalogue without groups is a plain list; one with groups names every entry's.
+            if (groups.Length > 0)
+                Log.Error($"The catalogue entry {items[k].nameENG} is in no group of the list (its group is '{items[k].group}')", this);
             AddCatalogueButton(grid, k);
         }
         AddSavedShips(grid);
