@@ -47,6 +47,17 @@ public class InputScriptRunTests
     }
 
     [DisplayFact]
+    public void Text_typed_in_a_script_reaches_the_game_and_is_recorded_as_it_was_written()
+    {
+        using var temp = new TempFolder("home");
+        string home = temp.Path;
+        string recording = Path.Combine(home, "typed.txt");
+        var run = RunScript("2 type Бриг of war\n3 type \\s\\#1\n", home, "--frames", "4", "--record", recording);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("\n2 type Бриг of war\n3 type \\s\\#1\n", File.ReadAllText(recording));
+    }
+
+    [DisplayFact]
     public void A_bad_script_line_is_reported_with_its_number()
     {
         using var temp = new TempFolder("home");

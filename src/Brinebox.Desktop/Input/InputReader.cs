@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Brinebox.Engine.Input;
 using Raylib_cs;
 
@@ -27,6 +28,8 @@ internal sealed class InputReader
         (KeyboardKey.Home, Key.Home),
         (KeyboardKey.Z, Key.Z),
         (KeyboardKey.Y, Key.Y),
+        (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.KpEnter, Key.Enter),
     ];
 
     // Held, these repeat at the keyboard's rate: each repeat pans the view one more step.
@@ -36,9 +39,11 @@ internal sealed class InputReader
         (KeyboardKey.Right, Key.Right),
         (KeyboardKey.Up, Key.Up),
         (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Backspace, Key.Backspace),
     ];
 
     private readonly InputFrame frame = new();
+    private readonly StringBuilder typed = new();
     private readonly HashSet<int> fingersDown = [];
     private readonly HashSet<int> fingersNow = [];
     private Vector2 lastPointer;
@@ -115,14 +120,18 @@ internal sealed class InputReader
         foreach (var (key, engineKey) in repeating)
             if (Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key))
                 frame.KeysPressed.Add(engineKey);
-        // Layouts that put '+' elsewhere still send the character.
+        // The characters typed, for text fields; layouts that put '+' elsewhere still send the character.
+        typed.Clear();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
             if (c == '+')
                 frame.KeysPressed.Add(Key.Plus);
             else if (c == '-')
                 frame.KeysPressed.Add(Key.Minus);
+            if (Rune.IsValid(c))
+                typed.Append(char.ConvertFromUtf32(c));
         }
+        frame.TypedText = typed.ToString();
         return frame;
     }
 

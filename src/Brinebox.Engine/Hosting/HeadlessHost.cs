@@ -54,6 +54,7 @@ public sealed class HeadlessHost
         Loop.RunFrame(FrameLength, next, Draw);
         pendingDown = pendingUp = false;
         next.KeysPressed.Clear();
+        next.TypedText = "";
         next.Wheel = 0;
     }
 
@@ -119,6 +120,9 @@ public sealed class HeadlessHost
 
     /// <summary>Presses a key for the next frame.</summary>
     public void PressKey(Key key) => next.KeysPressed.Add(key);
+
+    /// <summary>Types characters in the next frame, as a keyboard layout sends them.</summary>
+    public void Type(string text) => next.TypedText += text;
 
     /// <summary>Turns the wheel for the next frame.</summary>
     public void Scroll(float amount) => next.Wheel += amount;

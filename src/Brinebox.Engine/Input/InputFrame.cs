@@ -35,6 +35,9 @@ public sealed class InputFrame
     /// <summary>Keys pressed this frame.</summary>
     public HashSet<Key> KeysPressed { get; } = [];
 
+    /// <summary>The characters typed this frame, in order (the keyboard layout's, so a Russian layout types Cyrillic).</summary>
+    public string TypedText { get; set; } = "";
+
     /// <summary>Copies another frame's values into this one.</summary>
     public void CopyFrom(InputFrame other)
     {
@@ -46,6 +49,7 @@ public sealed class InputFrame
         PanHeld = other.PanHeld;
         ShiftHeld = other.ShiftHeld;
         CtrlHeld = other.CtrlHeld;
+        TypedText = other.TypedText;
         Touches.Clear();
         Touches.AddRange(other.Touches);
         KeysPressed.Clear();

@@ -100,6 +100,8 @@ public sealed class InputRecorder
             Line(at).Append("key ").Append(KeyNames.Of(key)).Append('\n');
         if (input.Wheel != 0f && float.IsFinite(input.Wheel))
             Line(at).Append("wheel ").Append(Number(input.Wheel)).Append('\n');
+        if (TypedText.Escape(input.TypedText) is { Length: > 0 } typed)
+            Line(at).Append("type ").Append(typed).Append('\n');
     }
 
     /// <summary>Writes the script to a file at once or not at all: a crash midway leaves no torn file.</summary>

@@ -7,9 +7,10 @@ namespace Brinebox.Engine.Input;
 /// <remarks>
 /// One event a line, "FRAME EVENT ARGS", frames counted from 1; '#' starts a comment:
 /// "move X Y", "down X Y", "up [X Y]", "tap X Y" (down, then up the next frame), "key NAME"
-/// (space, plus, minus, f3, f11, f12, escape, home, left, right, up, down, z, y), "wheel AMOUNT", "pan-down X Y" /
-/// "pan-up" for the pan button (right or middle), and "shift-down" / "shift-up" and "ctrl-down" / "ctrl-up" for the
-/// modifier keys held. Positions are window pixels; the host maps them
+/// (space, plus, minus, f3, f11, f12, escape, home, left, right, up, down, z, y, backspace, enter), "wheel AMOUNT",
+/// "pan-down X Y" / "pan-up" for the pan button (right or middle), "shift-down" / "shift-up" and "ctrl-down" /
+/// "ctrl-up" for the modifier keys held, and "type TEXT" for characters typed (the rest of the line; "\s" is a space
+/// at either end, "\#" a '#', "\\" a backslash). Positions are window pixels; the host maps them
 /// to screen pixels as each frame is played, since the window may change size on the way. A line
 /// "frame-time SECONDS" (recordings start with one) gives the frame length the events were taken at.
 /// </remarks>
@@ -44,6 +45,7 @@ public sealed class InputScript
         ShiftUp,
         CtrlDown,
         CtrlUp,
+        Type,
     }
 
     /// <summary>The last frame that has an event.</summary>
@@ -85,7 +87,7 @@ public sealed class InputScript
         foreach (string raw in lines)
         {
             number++;
-            string line = raw.Split('#', 2)[0].Trim();
+            string line = TypedText.StripComment(raw).Trim();
             if (line.Length == 0)
                 continue;
             try
@@ -112,6 +114,7 @@ public sealed class InputScript
         frame.PrimaryDown = frame.PrimaryUp = false;
         frame.Wheel = 0f;
         frame.KeysPressed.Clear();
+        frame.TypedText = "";
         frame.Touches.Clear();
         if (events.TryGetValue(number, out var list))
             foreach (var e in list)
@@ -175,6 +178,9 @@ public sealed class InputScript
             case Verb.CtrlUp:
                 ctrlHeld = false;
                 break;
+            case Verb.Type:
+                frame.TypedText += e.Text;
+                break;
         }
     }
 
@@ -236,8 +242,14 @@ public sealed class InputScript
             case "ctrl-up":
                 Add(at, new(Verb.CtrlUp, default, false, default, 0f));
                 break;
+            case "type":
+                // The text is the rest of the line after the word, as written.
+                string rest = line[(line.IndexOf(parts[1], parts[0].Length, StringComparison.Ordinal) + parts[1].Length)..].TrimStart();
+                string typed = rest.Length > 0 ? TypedText.Unescape(rest) : throw new FormatException("'type' takes the text typed");
+                Add(at, new(Verb.Type, default, false, default, 0f, typed));
+                break;
             default:
-                throw new FormatException($"unknown event '{parts[1]}' (move, down, up, tap, key, wheel, pan-down, pan-up, shift-down, shift-up, ctrl-down or ctrl-up)");
+                throw new FormatException($"unknown event '{parts[1]}' (move, down, up, tap, key, wheel, pan-down, pan-up, shift-down, shift-up, ctrl-down, ctrl-up or type)");
         }
     }
 
@@ -254,5 +266,5 @@ public sealed class InputScript
     private static float Number(string text) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v) ? v : throw new FormatException($"'{text}' is not a number");
 
-    private readonly record struct ScriptEvent(Verb Verb, Vector2 At, bool HasPoint, Key Key, float Amount);
+    private readonly record struct ScriptEvent(Verb Verb, Vector2 At, bool HasPoint, Key Key, float Amount, string Text = "");
 }

@@ -7,6 +7,10 @@ public sealed class InputState
 {
     private readonly InputFrame frame = new();
 
+    // Held from the frame a text field takes the keyboard to the end of the frame it lets go, so the Escape or Enter
+    // that closes a field is not seen again by the menu or the time keys in that same frame.
+    private bool keyboardTakenThisFrame;
+
     /// <summary>Pointer position in screen pixels, y down.</summary>
     public Vector2 PointerPosition => frame.PointerPosition;
 
@@ -40,8 +44,38 @@ public sealed class InputState
     /// <summary>Fingers this frame.</summary>
     public IReadOnlyList<Touch> Touches => frame.Touches;
 
-    /// <summary>Whether a key was pressed this frame.</summary>
-    public bool WasPressed(Key key) => frame.KeysPressed.Contains(key);
+    /// <summary>Whether a key was pressed this frame; never while a text field has the keyboard (typing a space does not pause).</summary>
+    public bool WasPressed(Key key) => !KeyboardTaken && frame.KeysPressed.Contains(key);
 
-    internal void Set(InputFrame next) => frame.CopyFrom(next);
+    /// <summary>The characters typed this frame, in order.</summary>
+    public string TypedText => frame.TypedText;
+
+    /// <summary>The text field that has the keyboard, if any.</summary>
+    public object? KeyboardOwner { get; private set; }
+
+    /// <summary>Whether a text field has the keyboard this frame, or had it at any moment of it.</summary>
+    public bool KeyboardTaken => keyboardTakenThisFrame || KeyboardOwner is not null;
+
+    /// <summary>Whether a key was pressed this frame, asked by the text field that has the keyboard.</summary>
+    public bool WasPressedBy(object owner, Key key) => KeyboardOwner == owner && frame.KeysPressed.Contains(key);
+
+    /// <summary>Gives the keyboard to a text field (the last one to ask has it).</summary>
+    public void TakeKeyboard(object owner)
+    {
+        KeyboardOwner = owner;
+        keyboardTakenThisFrame = true;
+    }
+
+    /// <summary>Gives the keyboard back, if this owner has it.</summary>
+    public void ReleaseKeyboard(object owner)
+    {
+        if (KeyboardOwner == owner)
+            KeyboardOwner = null;
+    }
+
+    internal void Set(InputFrame next)
+    {
+        frame.CopyFrom(next);
+        keyboardTakenThisFrame = KeyboardOwner is not null;
+    }
 }

@@ -18,4 +18,6 @@ public enum Key
     Down,
     Z,
     Y,
+    Backspace,
+    Enter,
 }

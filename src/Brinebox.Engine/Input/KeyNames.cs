@@ -4,7 +4,7 @@ namespace Brinebox.Engine.Input;
 internal static class KeyNames
 {
     /// <summary>The names a script may use, for messages.</summary>
-    public const string Known = "space, plus, minus, f1, f3, f11, f12, escape, home, left, right, up, down, z, y";
+    public const string Known = "space, plus, minus, f1, f3, f11, f12, escape, home, left, right, up, down, z, y, backspace, enter";
 
     /// <summary>The name a recording writes for a key.</summary>
     public static string Of(Key key) => key switch
@@ -24,6 +24,8 @@ internal static class KeyNames
         Key.Down => "down",
         Key.Z => "z",
         Key.Y => "y",
+        Key.Backspace => "backspace",
+        Key.Enter => "enter",
         _ => throw new ArgumentOutOfRangeException(nameof(key), key, "the key has no name in scripts"),
     };
 
@@ -45,6 +47,8 @@ internal static class KeyNames
         "down" => Key.Down,
         "z" => Key.Z,
         "y" => Key.Y,
+        "backspace" => Key.Backspace,
+        "enter" or "return" => Key.Enter,
         _ => null,
     };
 }

@@ -4,7 +4,11 @@ using Brinebox.Engine.SceneGraph;
 namespace Brinebox.Engine.Ui;
 
 /// <summary>Places the child rectangles of its object in cells, row by row from the top left, in child order.</summary>
-/// <remarks>Inactive children and children being removed take no cell. The layout sets each placed child's anchors, position and size.</remarks>
+/// <remarks>
+/// Inactive children and children being removed take no cell. A child with a <see cref="GridRow"/> takes a row of its
+/// own, the grid's full width, and the cells after it start a new row (a heading above a group). The layout sets each
+/// placed child's anchors, position and size.
+/// </remarks>
 public sealed class GridLayout : Component
 {
     /// <summary>Size of every cell, canvas units.</summary>
@@ -35,37 +39,54 @@ public sealed class GridLayout : Component
         return Math.Max(1, (int)MathF.Floor((width - paddingLeft - paddingRight + spacing.X) / step + 1e-4f));
     }
 
-    /// <summary>The height that holds a number of cells at a given width.</summary>
-    public float HeightFor(int cellCount, float width)
+    /// <summary>The height that holds the placed children at a given width: rows of cells, and rows of their own.</summary>
+    public float HeightFor(float width)
     {
-        int perRow = ColumnsFor(width);
-        int rows = (cellCount + perRow - 1) / perRow;
-        return paddingTop + paddingBottom + rows * cellSize.Y + Math.Max(0, rows - 1) * spacing.Y;
+        CollectPlaced();
+        return Walk(width, place: false);
     }
 
     /// <summary>Sets the anchors, position and size of each placed child for a grid of a given width.</summary>
     internal void Arrange(float width)
     {
         CollectPlaced();
-        int perRow = ColumnsFor(width);
-        for (int i = 0; i < placed.Count; i++)
-        {
-            var child = placed[i];
-            int column = i % perRow;
-            int row = i / perRow;
-            child.anchorMin = child.anchorMax = new Vector2(0f, 1f);
-            child.sizeDelta = cellSize;
-            child.anchoredPosition = new Vector2(
-                paddingLeft + column * (cellSize.X + spacing.X) + child.pivot.X * cellSize.X,
-                -(paddingTop + row * (cellSize.Y + spacing.Y) + (1f - child.pivot.Y) * cellSize.Y));
-        }
+        Walk(width, place: true);
     }
 
-    /// <summary>Number of children that take a cell.</summary>
-    internal int PlacedCount()
+    // Goes through the placed children row by row from the top, placing them if asked; answers the height used.
+    private float Walk(float width, bool place)
     {
-        CollectPlaced();
-        return placed.Count;
+        int perRow = ColumnsFor(width);
+        float top = paddingTop;
+        float rowHeight = 0f;
+        int column = 0;
+        foreach (var child in placed)
+        {
+            var own = child.GetComponent<GridRow>();
+            if (own is not null || column == perRow)
+                NextRow();
+            float height = own?.height ?? cellSize.Y;
+            if (place)
+            {
+                var size = own is null ? cellSize : new Vector2(width - paddingLeft - paddingRight, height);
+                child.anchorMin = child.anchorMax = new Vector2(0f, 1f);
+                child.sizeDelta = size;
+                child.anchoredPosition = new Vector2(
+                    paddingLeft + column * (cellSize.X + spacing.X) + child.pivot.X * size.X,
+                    -(top + (1f - child.pivot.Y) * size.Y));
+            }
+            rowHeight = height;
+            column = own is null ? column + 1 : perRow;
+        }
+        return top + rowHeight + paddingBottom;
+
+        void NextRow()
+        {
+            if (column == 0)
+                return;
+            top += rowHeight + spacing.Y;
+            column = 0;
+        }
     }
 
     private void CollectPlaced()

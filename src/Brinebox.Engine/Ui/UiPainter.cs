@@ -97,10 +97,34 @@ internal static class UiPainter
         return new Matrix3x2(scale.X, 0f, 0f, scale.Y, target.Min.X - from.Min.X * scale.X, target.Min.Y - from.Min.Y * scale.Y);
     }
 
+    // A bar a twelfth of the font size wide (at least a pixel) just after the characters before the caret.
+    private static void PaintCaret(UiText text, string line, float size, Vector2 lineStart, float lineHeight, Rgba color, IScreenPainter painter)
+    {
+        float x = XOf(text, line, text.CaretIndex, size, lineStart, painter);
+        float width = MathF.Max(1f, MathF.Round(size * 0.08f));
+        painter.FillRect(new Vector2(x, MathF.Round(lineStart.Y)), new Vector2(x + width, MathF.Round(lineStart.Y + lineHeight)), color);
+    }
+
+    // The text's own colour, faint, behind the characters between the selection's start and the caret.
+    private static void PaintSelection(UiText text, string line, float size, Vector2 lineStart, float lineHeight, Rgba color, IScreenPainter painter)
+    {
+        float from = XOf(text, line, text.SelectionStart, size, lineStart, painter);
+        float to = XOf(text, line, Math.Max(text.CaretIndex, 0), size, lineStart, painter);
+        if (from != to)
+            painter.FillRect(new Vector2(MathF.Min(from, to), MathF.Round(lineStart.Y)), new Vector2(MathF.Max(from, to), MathF.Round(lineStart.Y + lineHeight)), color with { A = color.A * 0.25f });
+    }
+
+    // The screen x of a place between characters of a line.
+    private static float XOf(UiText text, string line, int index, float size, Vector2 lineStart, IScreenPainter painter)
+    {
+        int at = Math.Min(index, line.Length);
+        return MathF.Round(lineStart.X + (at <= 0 ? 0f : painter.MeasureText(text.DrawFont, size, line[..at]).X));
+    }
+
     private static void PaintText(in UiDrawItem item, UiText text, IScreenPainter painter)
     {
         float size = text.DrawFontSize * item.PixelScale;
-        if (string.IsNullOrEmpty(text.text) || size < 1f)
+        if ((string.IsNullOrEmpty(text.text) && text.CaretIndex < 0) || size < 1f)
             return;
         var box = item.ScreenBounds;
         var lines = text.LinesFor(painter, size, box.Size.X);
@@ -115,16 +139,21 @@ internal static class UiPainter
             1 => box.Center.Y - height * 0.5f,
             _ => box.Max.Y - height,
         };
-        foreach (var (line, width) in lines)
+        for (int i = 0; i < lines.Count; i++)
         {
+            var (line, width) = lines[i];
             float x = column switch
             {
                 0 => box.Min.X,
                 1 => box.Center.X - width * 0.5f,
                 _ => box.Max.X - width,
             };
+            if (i == 0 && text.SelectionStart >= 0)
+                PaintSelection(text, line, size, new Vector2(x, y), lineHeight, item.Color, painter);
             // Whole pixels keep the glyphs sharp.
             painter.DrawText(text.DrawFont, size, line, new Vector2(MathF.Round(x), MathF.Round(y)), item.Color);
+            if (i == 0 && text.CaretIndex >= 0)
+                PaintCaret(text, line, size, new Vector2(x, y), lineHeight, item.Color, painter);
             y += lineHeight;
         }
     }

@@ -188,7 +188,7 @@ public sealed partial class UiSystem
             LayOut(rect, parent);
             if (obj.GetComponent<GridLayout>() is { fitHeight: true } fitting)
             {
-                float wanted = fitting.HeightFor(fitting.PlacedCount(), rect.localRect.Size.X);
+                float wanted = fitting.HeightFor(rect.localRect.Size.X);
                 float now = rect.localRect.Size.Y;
                 if (wanted != now)
                 {

@@ -20,6 +20,12 @@ public abstract class UiText : UiGraphic
     /// <summary>Height of a line, canvas units.</summary>
     public abstract float DrawFontSize { get; }
 
+    /// <summary>Where a text caret is drawn, as a place between characters of the first line; −1 for none.</summary>
+    public int CaretIndex { get; set; } = -1;
+
+    /// <summary>Where a selection of the first line starts, the caret being its other end; −1 for none.</summary>
+    public int SelectionStart { get; set; } = -1;
+
     // The lines of the latest layout, kept while the wording, font, size and width stay the same.
     private readonly List<(string Line, float Width)> lines = [];
     private (string Text, FontAsset? Font, float Size, float Width, bool Wrap)? linesKey;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brinebox.Engine.SceneGraph;
 using Brinebox.Game.Catalogue;
+using Brinebox.Game.Shell;
 
 namespace Brinebox.Game.Builder;
 
@@ -13,23 +14,41 @@ public sealed partial class Builder
     /// <summary>The last custom ship template, until the editor is opened again.</summary>
     [RuntimeState] public SceneObject? duplicate;
 
-    /// <summary>Saves the ship, makes it the one to drop at every tap in the sea and goes back to the sea.</summary>
-    /// <remarks>Only with the editor open and something built.</remarks>
+    /// <summary>Asks for the ship's name, then saves it, makes it the one to drop at every tap in the sea and goes back to the sea.</summary>
+    /// <remarks>
+    /// Only with the editor open and something built. Without a place to keep ships there is nothing to name, and the
+    /// ship launches at once under a default name.
+    /// </remarks>
     public void ConvertToShip()
     {
+        if (!CanLaunch())
+            return;
+        if (library is not null && NameDialog.instance(Scene) is { } dialog)
+            dialog.Ask("Name the ship", "Название корабля", editing?.Name ?? DefaultName(), Launch);
+        else
+            Launch(editing?.Name ?? DefaultName());
+    }
+
+    // The editor may have closed while the name was asked for; then there is nothing to launch.
+    private bool CanLaunch()
+    {
         if (inventory?.editorPlace != Inventory.EditorPlace.Editor)
+            return false;
+        if (Blocks().Count > 0)
+            return true;
+        Say("Nothing to launch: add a block first.", "Нечего спускать на воду: сначала добавьте блок.");
+        return false;
+    }
+
+    private void Launch(string name)
+    {
+        if (!CanLaunch())
             return;
-        if (Blocks().Count == 0)
-        {
-            Say("Nothing to launch: add a block first.", "Нечего спускать на воду: сначала добавьте блок.");
-            return;
-        }
         ResetToMiddle();
         var plan = Capture();
-        string name = Keep(plan);
-        duplicate = ShipTemplate(plan, name);
+        duplicate = ShipTemplate(plan, Keep(plan, name));
         BackToInventory();
-        inventory.SetCustomShip(duplicate);
+        inventory!.SetCustomShip(duplicate);
     }
 
     /// <summary>

@@ -43,19 +43,45 @@ public sealed partial class Builder
         inventory?.EditorEnable();
     }
 
+    /// <summary>Asks for another name for the chosen saved ship, its own name offered.</summary>
+    public void AskRenameChosen()
+    {
+        if (Chosen() is not { } ship || NameDialog.instance(Scene) is not { } dialog)
+            return;
+        // The file, not the choice: the catalogue may be read afresh while the player types.
+        string file = ship.FilePath;
+        dialog.Ask("Rename the ship", "Новое название корабля", ship.Name, name => Rename(file, name));
+    }
+
     /// <summary>Gives the chosen saved ship another name; a name another ship has gets a number.</summary>
     public void RenameChosen(string name)
     {
-        if (Chosen() is not { } ship || library is null)
+        if (Chosen() is { } ship)
+            Rename(ship.FilePath, name);
+    }
+
+    private void Rename(string file, string name)
+    {
+        if (library?.Ships.FirstOrDefault(s => s.FilePath == file) is not { } ship || ship.Name == ShipFile.CleanName(name))
             return;
         Shelve(() =>
         {
             var renamed = library.Rename(ship, name);
             if (editing == ship)
                 editing = renamed;
-            Say($"Renamed to “{renamed.Name}”.", $"Новое имя: «{renamed.Name}».");
+            if (Renumbered(name, renamed.Name) is { } taken)
+                Say($"Renamed to “{renamed.Name}”: “{taken}” is the name of another ship.", $"Новое название: «{renamed.Name}»: название «{taken}» уже занято.");
+            else
+                Say($"Renamed to “{renamed.Name}”.", $"Новое название: «{renamed.Name}».");
             return renamed;
         });
+    }
+
+    // The name asked for when the library gave a number to it, else none.
+    private static string? Renumbered(string asked, string given)
+    {
+        string clean = ShipFile.CleanName(asked);
+        return string.Equals(clean, given, StringComparison.OrdinalIgnoreCase) || clean.Length == 0 ? null : clean;
     }
 
     /// <summary>Saves a copy of the chosen saved ship under its name with a number.</summary>
@@ -142,18 +168,24 @@ public sealed partial class Builder
         OfferSavedShips();
     }
 
-    // Saves the launched ship and answers the name it goes by; without a library it goes by a default name, unsaved.
-    private string Keep(ShipPlan plan)
+    // Saves the launched ship under the name given and answers the name it goes by: a reopened ship launched under
+    // its own name is saved over, under another it is saved as a new ship and the first one stays. Without a library
+    // the ship goes by the name, unsaved.
+    private string Keep(ShipPlan plan, string name)
     {
         if (library is null)
-            return editing?.Name ?? DefaultName();
-        string name = editing?.Name ?? DefaultName();
+            return name;
+        string asked = name;
         Shelve(() =>
         {
-            var saved = editing is { } ship ? library.Replace(ship, plan) : library.Save(name, plan);
+            bool over = editing is { } ship && string.Equals(ship.Name, ShipFile.CleanName(asked), StringComparison.OrdinalIgnoreCase);
+            var saved = over ? library.Replace(editing!, plan) : library.Save(asked, plan);
             editing = saved;
             name = saved.Name;
-            Say($"Saved as “{saved.Name}”.", $"Сохранён как «{saved.Name}».");
+            if (!over && Renumbered(asked, saved.Name) is { } taken)
+                Say($"Saved as “{saved.Name}”: “{taken}” is the name of another ship.", $"Сохранён как «{saved.Name}»: название «{taken}» уже занято.");
+            else
+                Say($"Saved as “{saved.Name}”.", $"Сохранён как «{saved.Name}».");
             return null;
         });
         return name;

@@ -5,12 +5,13 @@ using Brinebox.Game.Catalogue;
 namespace Brinebox.Game.Builder;
 
 /// <summary>
-/// The buttons for the saved ship chosen in the catalogue: open it in the builder, copy it, delete it (a second press
+/// The buttons for the saved ship chosen in the catalogue: open it in the builder, rename it, copy it, delete it (a second press
 /// confirms). They are greyed out while the choice is not a saved ship.
 /// </summary>
 public sealed class SavedShipActions : Component
 {
     public Button? reopenButton;
+    public Button? renameButton;
     public Button? duplicateButton;
     public Button? deleteButton;
 
@@ -22,6 +23,7 @@ public sealed class SavedShipActions : Component
         if (builder is null)
             return;
         reopenButton?.onClick.AddListener(builder.ReopenChosen);
+        renameButton?.onClick.AddListener(builder.AskRenameChosen);
         duplicateButton?.onClick.AddListener(builder.DuplicateChosen);
         deleteButton?.onClick.AddListener(builder.DeleteChosen);
     }
@@ -30,7 +32,7 @@ public sealed class SavedShipActions : Component
     protected override void OnFrame()
     {
         bool chosen = builder?.library is not null && Inventory.instance(Scene) is { chosenSaved: >= 0 };
-        foreach (var button in (ReadOnlySpan<Button?>)[reopenButton, duplicateButton, deleteButton])
+        foreach (var button in (ReadOnlySpan<Button?>)[reopenButton, renameButton, duplicateButton, deleteButton])
             if (button is not null)
                 button.interactable = chosen;
     }

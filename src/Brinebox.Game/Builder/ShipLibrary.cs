@@ -95,10 +95,24 @@ public sealed partial class ShipLibrary
     {
         string free = FreeName(Clean(name), except: ship);
         var next = new SavedShip(free, FreePath(free, except: ship), ship.Plan);
-        // The new file first: a crash in between leaves two copies, never none.
-        Write(next);
-        if (next.FilePath != ship.FilePath)
+        if (string.Equals(next.FilePath, ship.FilePath, StringComparison.OrdinalIgnoreCase))
+        {
+            // Only the case changes: where the file system ignores case that is the same file, so it is moved, not
+            // written anew and then deleted.
+            if (next.FilePath != ship.FilePath)
+                File.Move(ship.FilePath, next.FilePath);
+            Write(next);
+        }
+        else
+        {
+            // The new file first: a crash in between leaves two copies, never none.
+            Write(next);
             File.Delete(ship.FilePath);
+            // The backup goes along with its ship, never over another's.
+            string backup = ship.FilePath + BackupSuffix;
+            if (File.Exists(backup) && !File.Exists(next.FilePath + BackupSuffix))
+                File.Move(backup, next.FilePath + BackupSuffix);
+        }
         Swap(ship, next);
         return next;
     }

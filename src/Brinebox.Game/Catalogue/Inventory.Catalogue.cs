@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brinebox.Engine.Diagnostics;
 using Brinebox.Engine.Rendering;
 using Brinebox.Engine.SceneGraph;
 using Brinebox.Engine.Ui;
@@ -6,14 +7,18 @@ using Brinebox.Game.Shell;
 
 namespace Brinebox.Game.Catalogue;
 
-// The catalogue: one button per entry, each with a still, recoloured copy of what it drops; choosing one starts placing.
+// The catalogue: one button per entry, each with a still, recoloured copy of what it drops, in groups under headings
+// (the player's saved ships last, when there are any); choosing one starts placing.
 public sealed partial class Inventory
 {
     private const float PreviewScale = 40f;
     private const float GunPreviewScale = 90f;
 
     // The picture area of a saved ship on its button, in the catalogue's units (a button is 236 × 160).
-    private static readonly Vector2 SavedPreviewSize = new(170f, 100f);
+    private static readonly Vector2 SavedPreviewSize = new(170f, 90f);
+
+    // How far above the button's pivot the middle of that area lies: clear of the caption along the bottom.
+    private static readonly Vector2 SavedPreviewLift = new(0f, 37f);
 
     // In front of the button's own image.
     private const float PreviewDepth = -5f;
@@ -39,12 +44,37 @@ public sealed partial class Inventory
         /// <summary>The entry's name under its picture, in English.</summary>
         public string nameENG = "";
 
+        /// <summary>The id of the group the entry is shown in.</summary>
+        public string group = "";
+
         /// <summary>The preview copy made when the catalogue is built.</summary>
         [RuntimeState] public SceneObject? gamePreview;
     }
 
-    /// <summary>The catalogue, in button order.</summary>
+    /// <summary>A group of entries under one heading.</summary>
+    public sealed class InventoryGroup
+    {
+        /// <summary>The group's name in the entries' <see cref="InventoryItem.group"/>.</summary>
+        public string id = "";
+
+        /// <summary>The heading in Russian.</summary>
+        public string nameRU = "";
+
+        /// <summary>The heading in English.</summary>
+        public string nameENG = "";
+    }
+
+    /// <summary>The id of the group of the player's saved ships.</summary>
+    public const string SavedGroup = "saved";
+
+    /// <summary>The catalogue; each group shows its entries in this order.</summary>
     public InventoryItem[] items = [];
+
+    /// <summary>The groups, in the order they show; the one with the id <see cref="SavedGroup"/> holds the saved ships.</summary>
+    public InventoryGroup[] groups = [];
+
+    /// <summary>Template of a group's heading: a grid row with a translatable caption.</summary>
+    public SceneObject? templateHeading;
 
     /// <summary>Highlight put over the button of the chosen entry.</summary>
     public UiRect? curItem;
@@ -78,10 +108,21 @@ public sealed partial class Inventory
             if (item.template is not null && item.template != spawnShip)
                 Scene.Remove(item.template);
         }
-        savedItems = [.. templates.Select(t => new InventoryItem { template = t })];
+        if (savedHeading is not null)
+            Scene.Remove(savedHeading);
+        savedHeading = null;
+        // A saved ship goes by the name the player gave it, in either language.
+        savedItems = [.. templates.Select(t => new InventoryItem { template = t, group = SavedGroup, nameRU = t.Name, nameENG = t.Name })];
         chosenSaved = chosen;
-        if (grid is null || templateItem is null || !catalogueBuilt)
-            return;
+        if (grid is not null && templateItem is not null && catalogueBuilt)
+            AddSavedShips(grid);
+    }
+
+    // Last in the grid, whatever the groups' order: only the saved ships change while the game runs.
+    private void AddSavedShips(SceneObject grid)
+    {
+        if (savedItems.Count > 0)
+            savedHeading = AddHeading(grid, groups.FirstOrDefault(g => g.id == SavedGroup));
         for (int k = 0; k < savedItems.Count; k++)
             AddCatalogueButton(grid, items.Length + k);
     }
@@ -90,10 +131,10 @@ public sealed partial class Inventory
     public void SetInventoryItem(int id)
     {
         chosenSaved = id >= items.Length ? id - items.Length : -1;
-        if (curItem is not null)
+        if (curItem is not null && Entry(id).gamePreview?.Parent is { } button)
         {
             curItem.Object.SetActive(true);
-            curItem.WorldPosition = WorldPositionOf(CatalogueGrid()!.GetChild(id));
+            curItem.WorldPosition = WorldPositionOf(button);
         }
         spawnShip = Entry(id).template;
         disablePlacingBut?.SetActive(true);
@@ -115,9 +156,16 @@ public sealed partial class Inventory
 
     [RuntimeState] private bool catalogueBuilt;
 
+    // The saved ships' heading while there are any.
+    [RuntimeState] private SceneObject? savedHeading;
+
     private SceneObject? CatalogueGrid() => inventoryPanel?.GetChild(1).GetChild(0).GetChild(1);
 
-    /// <summary>Replaces whatever the scene put in the grid with one button per entry, in entry order.</summary>
+    /// <summary>Replaces whatever the scene put in the grid with the groups in order: each one's heading, then a button per entry.</summary>
+    /// <remarks>
+    /// An entry of a group the list does not name goes after the groups, without a heading, and the log says so;
+    /// without a list of groups every entry is shown so, in entry order.
+    /// </remarks>
     private void BuildCatalogue()
     {
         // A scene without a catalogue panel (a bare sea) has nothing to build.
@@ -125,9 +173,39 @@ public sealed partial class Inventory
             return;
         foreach (var child in grid.Children)
             Scene.Remove(child);
-        for (int k = 0; k < items.Length + savedItems.Count; k++)
+        foreach (var group in groups.Where(g => g.id != SavedGroup))
+        {
+            var members = Enumerable.Range(0, items.Length).Where(k => items[k].group == group.id).ToList();
+            if (members.Count == 0)
+                continue;
+            AddHeading(grid, group);
+            foreach (int k in members)
+                AddCatalogueButton(grid, k);
+        }
+        for (int k = 0; k < items.Length; k++)
+        {
+            if (groups.Any(g => g.id == items[k].group && g.id != SavedGroup))
+                continue;
+            // A catalogue without groups is a plain list; one with groups names every entry's.
+            if (groups.Length > 0)
+                Log.Error($"The catalogue entry {items[k].nameENG} is in no group of the list (its group is '{items[k].group}')", this);
             AddCatalogueButton(grid, k);
+        }
+        AddSavedShips(grid);
         catalogueBuilt = true;
+    }
+
+    private SceneObject? AddHeading(SceneObject grid, InventoryGroup? group)
+    {
+        if (templateHeading is null || group is null)
+            return null;
+        var heading = Scene.Instantiate(templateHeading, grid);
+        if (heading.GetComponent<TextLanguage>() is { } caption)
+        {
+            (caption._textRU, caption._textENG) = (group.nameRU, group.nameENG);
+            caption.RefreshText();
+        }
+        return heading;
     }
 
     private void AddCatalogueButton(SceneObject grid, int k)
@@ -160,7 +238,7 @@ public sealed partial class Inventory
             // A ship from the builder fills its button, one block or a hundred, and sits in its middle.
             var (fit, middle) = FitToButton(preview);
             preview.Transform.LocalScale = new Vector3(fit);
-            preview.Transform.LocalPosition = new Vector3(-middle * fit, PreviewDepth);
+            preview.Transform.LocalPosition = new Vector3(SavedPreviewLift - middle * fit, PreviewDepth);
         }
         else
         {

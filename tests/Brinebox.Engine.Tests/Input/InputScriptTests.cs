@@ -59,6 +59,8 @@ public class InputScriptTests
     [InlineData("0 tap 1 1", "s.txt, line 1: expected 'FRAME EVENT")]
     [InlineData("# fine\n3 key tab", "s.txt, line 2: unknown key 'tab'")]
     [InlineData("3 down 1", "line 1: 'down' takes X and Y")]
+    [InlineData("3 type", "line 1: 'type' takes the text typed")]
+    [InlineData("3 type a\\q", "line 1: unknown escape '\\q'")]
     [InlineData("3 wheel nan", "line 1: 'nan' is not a number")]
     [InlineData("frame-time 0", "line 1: 'frame-time' takes a length in seconds above 0, not '0'")]
     [InlineData("frame-time abc", "line 1: 'abc' is not a number")]
@@ -84,9 +86,9 @@ public class InputScriptTests
     {
         private Vector2 last;
 
-        public InputFrame Frame(Vector2 at, bool down = false, bool up = false, bool held = false, float wheel = 0f, bool pan = false, bool shift = false, bool ctrl = false, params Key[] keys)
+        public InputFrame Frame(Vector2 at, bool down = false, bool up = false, bool held = false, float wheel = 0f, bool pan = false, bool shift = false, bool ctrl = false, string typed = "", params Key[] keys)
         {
-            var f = new InputFrame { PointerPosition = at, PrimaryDown = down, PrimaryUp = up, PrimaryHeld = held || down, Wheel = wheel, PanHeld = pan, ShiftHeld = shift, CtrlHeld = ctrl };
+            var f = new InputFrame { PointerPosition = at, PrimaryDown = down, PrimaryUp = up, PrimaryHeld = held || down, Wheel = wheel, PanHeld = pan, ShiftHeld = shift, CtrlHeld = ctrl, TypedText = typed };
             var phase = down ? TouchPhase.Began : up ? TouchPhase.Ended : held ? (at == last ? TouchPhase.Stationary : TouchPhase.Moved) : (TouchPhase?)null;
             if (phase is { } p)
                 f.Touches.Add(new Touch(0, at, p));
@@ -102,7 +104,7 @@ public class InputScriptTests
         static string N(float v) => v.ToString("R", CultureInfo.InvariantCulture);
         string touches = string.Join(",", f.Touches.Select(t => $"{t.FingerId}:{N(t.Position.X)}/{N(t.Position.Y)}:{t.Phase}"));
         return $"at {N(f.PointerPosition.X)}/{N(f.PointerPosition.Y)} down {f.PrimaryDown} held {f.PrimaryHeld} up {f.PrimaryUp} " +
-            $"wheel {N(f.Wheel)} pan {f.PanHeld} shift {f.ShiftHeld} ctrl {f.CtrlHeld} touches [{touches}] keys [{string.Join(",", f.KeysPressed)}]";
+            $"wheel {N(f.Wheel)} pan {f.PanHeld} shift {f.ShiftHeld} ctrl {f.CtrlHeld} touches [{touches}] keys [{string.Join(",", f.KeysPressed)}] typed '{f.TypedText}'";
     }
 
     [Fact]
@@ -135,6 +137,11 @@ public class InputScriptTests
             d.Frame(new Vector2(9f, 4f), ctrl: true, keys: [Key.Z]),
             d.Frame(new Vector2(9f, 4f), ctrl: true, shift: true, keys: [Key.Z]),
             d.Frame(new Vector2(9f, 4f)),
+            // Typed text with what a script line cannot hold as it is: spaces at the ends, a comment mark, a backslash.
+            d.Frame(new Vector2(9f, 4f), typed: "Корабль 1"),
+            d.Frame(new Vector2(9f, 4f), typed: " a#b\\s c ", keys: [Key.Backspace, Key.Enter]),
+            d.Frame(new Vector2(9f, 4f), typed: " "),
+            d.Frame(new Vector2(9f, 4f), typed: "\U0001F6A2"),
         ];
         // Screen pixels twice the window's, as on a dense display.
         var recorder = new InputRecorder(1f / 60f, p => p / 2f);

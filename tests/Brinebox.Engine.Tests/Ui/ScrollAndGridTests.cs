@@ -70,6 +70,35 @@ public class ScrollAndGridTests
     }
 
     [Fact]
+    public void A_row_of_its_own_spans_the_grid_and_the_cells_after_it_start_a_new_row()
+    {
+        var (ui, _, content, _, _) = Build(cells: 0);
+        var grid = content.GetComponent<GridLayout>()!;
+        grid.paddingLeft = grid.paddingRight = grid.paddingTop = grid.paddingBottom = 5;
+        UiRect Heading(string name)
+        {
+            var rect = UiScene.Rect(content, name, Vector2.Zero, Vector2.One);
+            rect.Object.AddComponent<GridRow>().height = 30;
+            return rect;
+        }
+        UiRect Cell(string name) => UiScene.Rect(content, name, Vector2.Zero, Vector2.One);
+        // The content's top left is the viewport's, (760, 390) on screen; a full row is 400 - 5 - 5 wide.
+        var first = Heading("h1");
+        var cells = new[] { Cell("a"), Cell("b") };
+        var second = Heading("h2");
+        var more = Enumerable.Range(0, 4).Select(i => Cell($"c{i}")).ToList();
+        ui.Host.RunFrame();
+
+        Assert.Equal((new Vector2(765, 395), new Vector2(390, 30)), (first.ScreenBounds.Min, first.ScreenBounds.Size));
+        Assert.Equal(new Vector2(875, 435), cells[1].ScreenBounds.Min);
+        Assert.Equal(new Vector2(765, 545), second.ScreenBounds.Min);
+        Assert.Equal(new Vector2(765, 585), more[0].ScreenBounds.Min);
+        Assert.Equal(new Vector2(765, 695), more[3].ScreenBounds.Min);
+        // Its height follows: heading, cells, heading, two rows of cells, and the padding.
+        Assert.Equal(5 + 30 + 10 + 100 + 10 + 30 + 10 + 100 + 10 + 100 + 5, content.localRect.Size.Y);
+    }
+
+    [Fact]
     public void A_scroll_view_clips_its_content_for_drawing_and_for_the_pointer()
     {
         var (ui, view, _, buttons, clicks) = Build(cells: 12);

@@ -1,6 +1,7 @@
 using Brinebox.Game.Shell;
 using System.Numerics;
 using Brinebox.Engine.Hosting;
+using Brinebox.Engine.Input;
 using Brinebox.Engine.Storage;
 using Brinebox.Engine.Ui;
 using Brinebox.Game.Builder;
@@ -32,7 +33,8 @@ public sealed class SavedShipsSceneTests : IDisposable
 
     private static void Click(MainScene main, string path) => main.Host.Click(main.Get<Selectable>(path));
 
-    private static ShipPlan BuildAndLaunch(MainScene main)
+    // Builds two blocks and presses Launch; the name dialog then waits, the default name offered.
+    private static ShipPlan BuildAndAskName(MainScene main)
     {
         Click(main, "UI/View Panel/Builder Button");
         main.Host.RunSeconds(1.5f);
@@ -41,39 +43,67 @@ public sealed class SavedShipsSceneTests : IDisposable
         Click(main, "Builder Canvas/Settings Panel/Nudge/Right");
         Click(main, "Builder Canvas/Settings Panel/Turn/Left");
         Click(main, "UI/Editor Controls/Build Ship");
-        var plan = Workspace.instance(main.Scene)!.Capture();
+        Assert.True(NameDialog.instance(main.Scene)!.IsOpen);
+        return Workspace.instance(main.Scene)!.Capture();
+    }
+
+    private static ShipPlan BuildAndLaunch(MainScene main, string? name = null)
+    {
+        var plan = BuildAndAskName(main);
+        if (name is not null)
+            TypeName(main, name);
+        Click(main, Dialog + "OK");
         main.Host.RunSeconds(2f);
         return plan;
+    }
+
+    private const string Dialog = "UI/Name Dialog/Panel/";
+
+    // Types a name over the one offered, which starts selected: the first letter replaces it.
+    private static void TypeName(MainScene main, string name)
+    {
+        Assert.True(main.Get<TextField>(Dialog + "Field").SelectedAll);
+        main.Host.Type(name);
+        main.Host.RunFrame();
     }
 
     // The newest message: the line shows messages in turn, so it may still be waiting.
     private static string? Message(MainScene main) => Logger.instance(main.Scene)!.Latest;
 
     [Fact]
-    public void A_launched_ship_is_saved_shows_in_the_catalogue_after_a_restart_and_reopens_with_the_same_blocks()
+    public void A_ship_launched_under_a_typed_name_is_saved_shows_under_its_heading_after_a_restart_and_reopens_with_the_same_blocks()
     {
         ShipPlan launched;
         {
             var first = Start();
-            launched = BuildAndLaunch(first);
-            Assert.Equal("Saved as “Ship 1”.", Message(first));
+            launched = BuildAndAskName(first);
+            Assert.Equal("Ship 1", first.Get<TextField>(Dialog + "Field").Text);
+            TypeName(first, "Brig");
+            first.Host.PressKey(Key.Enter);
+            first.Host.RunSeconds(2f);
+            Assert.Equal("Saved as “Brig”.", Message(first));
+            Assert.False(NameDialog.instance(first.Scene)!.IsOpen);
+            Assert.Equal(Inventory.EditorPlace.Sea, first.Get<Inventory>("Inventory").editorPlace);
         }
-        Assert.True(File.Exists(Path.Combine(ShipsFolder, "Ship 1.json")));
+        Assert.True(File.Exists(Path.Combine(ShipsFolder, "Brig.json")));
 
         var main = Start();
         var inventory = main.Get<Inventory>("Inventory");
         var entry = Assert.Single(inventory.savedItems);
-        Assert.Equal("Ship 1", entry.template!.Name);
-        // The catalogue's buttons: the built-in entries, then the saved ship.
+        Assert.Equal("Brig", entry.template!.Name);
+        // The catalogue's buttons: the built-in groups, then the saved ship under its own heading.
         var grid = main.Get("UI/Catalogue/Scroll View/Viewport/Grid");
-        Assert.Equal(inventory.items.Length + 1, grid.ChildCount);
+        var button = entry.gamePreview!.Parent!;
+        Assert.Equal(grid.ChildCount - 1, button.SiblingIndex);
+        Assert.Equal("My ships", grid.GetChild(button.SiblingIndex - 1).GetComponent<TextLabel>()!.text);
+        Assert.Equal("Brig", button.Find("Name")!.GetComponent<TextLabel>()!.text);
         Assert.Equal(2, entry.gamePreview!.ChildCount);
 
         main.Host.Click(main.Get<Toggle>("UI/Ships Toggle"));
         // The saved ships come last: down at the end of the list.
         main.Get<ScrollView>("UI/Catalogue/Scroll View").verticalNormalizedPosition = 0f;
         main.Host.RunFrame();
-        main.Host.Click(grid.GetChild(inventory.items.Length).GetComponent<Button>()!);
+        main.Host.Click(button.GetComponent<Button>()!);
         Assert.Equal(0, inventory.chosenSaved);
         Assert.Same(entry.template, inventory.spawnShip);
         var builder = Workspace.instance(main.Scene)!;
@@ -83,13 +113,81 @@ public sealed class SavedShipsSceneTests : IDisposable
         Assert.Equal(Inventory.EditorPlace.Editor, inventory.editorPlace);
         Assert.Equal(launched, builder.Capture());
 
-        // Launched again, it is saved over its own file, the last version kept as the backup.
+        // Launched again under its own name, it is saved over its own file, the last version kept as the backup.
         Click(main, Panel + "Remove");
         main.Host.Click(main.Get<Selectable>(Panel + "New"));
         Click(main, "UI/Editor Controls/Build Ship");
-        Assert.Equal("Saved as “Ship 1”.", Message(main));
-        Assert.True(File.Exists(Path.Combine(ShipsFolder, "Ship 1.json.bak")));
+        Assert.Equal("Brig", main.Get<TextField>(Dialog + "Field").Text);
+        Click(main, Dialog + "OK");
+        Assert.Equal("Saved as “Brig”.", Message(main));
+        Assert.True(File.Exists(Path.Combine(ShipsFolder, "Brig.json.bak")));
         Assert.Single(Directory.GetFiles(ShipsFolder, "*.json"));
+    }
+
+    [Fact]
+    public void Cancelling_the_name_leaves_the_player_in_the_editor_with_nothing_lost_and_Escape_opens_no_menu()
+    {
+        var main = Start();
+        var built = BuildAndAskName(main);
+        // Typing in the field does not pause the game or reach the editor's keys.
+        main.Host.Type(" +-");
+        main.Host.PressKey(Key.Space);
+        main.Host.RunFrame();
+        Assert.Equal(1f, main.Scene.Clock.TimeScale);
+
+        main.Host.PressKey(Key.Escape);
+        main.Host.RunFrames(2);
+
+        Assert.False(NameDialog.instance(main.Scene)!.IsOpen);
+        Assert.False(main.Get("UI/Menu").ActiveSelf);
+        Assert.Equal(Inventory.EditorPlace.Editor, main.Get<Inventory>("Inventory").editorPlace);
+        Assert.Equal(built, Workspace.instance(main.Scene)!.Capture());
+        Assert.False(Directory.Exists(ShipsFolder) && Directory.GetFiles(ShipsFolder).Length > 0);
+
+        // Asked again, Cancel does the same; a blank name cannot be confirmed.
+        Click(main, "UI/Editor Controls/Build Ship");
+        TypeName(main, "  ");
+        main.Host.RunFrame();
+        Assert.False(main.Get<Button>(Dialog + "OK").interactable);
+        main.Host.PressKey(Key.Enter);
+        main.Host.RunFrame();
+        Assert.True(NameDialog.instance(main.Scene)!.IsOpen);
+        Click(main, Dialog + "Cancel");
+        Assert.False(NameDialog.instance(main.Scene)!.IsOpen);
+        Assert.Equal(Inventory.EditorPlace.Editor, main.Get<Inventory>("Inventory").editorPlace);
+    }
+
+    [Fact]
+    public void Renaming_from_the_catalogue_moves_the_file_and_a_name_taken_gets_a_number_without_overwriting()
+    {
+        var main = Start();
+        BuildAndLaunch(main);
+        // The editor goes on with the ship just launched: under another name it is saved as a new ship.
+        BuildAndLaunch(main, "Ship 2");
+        var inventory = main.Get<Inventory>("Inventory");
+        Assert.Equal(["Ship 1", "Ship 2"], inventory.savedItems.Select(i => i.template!.Name));
+        string first = File.ReadAllText(Path.Combine(ShipsFolder, "Ship 1.json"));
+        inventory.SetInventoryItem(inventory.items.Length + 1);
+        main.Host.Click(main.Get<Toggle>("UI/Ships Toggle"));
+
+        Click(main, "UI/Catalogue/Saved Ship Actions/Rename");
+        Assert.Equal("Ship 2", main.Get<TextField>(Dialog + "Field").Text);
+        TypeName(main, "ship 1");
+        Click(main, Dialog + "OK");
+
+        Assert.Equal("Renamed to “ship 1 (2)”: “ship 1” is the name of another ship.", Message(main));
+        Assert.Equal(first, File.ReadAllText(Path.Combine(ShipsFolder, "Ship 1.json")));
+        Assert.Equal(["Ship 1.json", "ship 1 (2).json"], Directory.GetFiles(ShipsFolder, "*.json").Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(["Ship 1", "ship 1 (2)"], inventory.savedItems.Select(i => i.template!.Name));
+
+        // Renamed again to a free name, and back: the file follows, the other ship's stays.
+        Click(main, "UI/Catalogue/Saved Ship Actions/Rename");
+        TypeName(main, "Brig");
+        main.Host.PressKey(Key.Enter);
+        main.Host.RunFrame();
+        Assert.Equal("Renamed to “Brig”.", Message(main));
+        Assert.Equal(["Brig.json", "Ship 1.json"], Directory.GetFiles(ShipsFolder, "*.json").Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Contains("\"Brig\"", File.ReadAllText(Path.Combine(ShipsFolder, "Brig.json")));
     }
 
     [Fact]

@@ -164,4 +164,22 @@ public sealed class ShipLibraryTests : IDisposable
         Assert.Equal([("Sloop", ShipFileTests.Sample), ("Sloop (3)", Other)], again.Ships.Select(s => (s.Name, s.Plan)));
         Assert.Equal(copy.FilePath, again.Ships[1].FilePath);
     }
+
+    [Fact]
+    public void A_rename_takes_the_backup_along_and_one_that_changes_only_the_case_leaves_one_file()
+    {
+        var library = Library();
+        var tug = library.Replace(library.Save("Tug", Other), ShipFileTests.Sample);
+        Assert.True(File.Exists(tug.FilePath + ShipLibrary.BackupSuffix));
+
+        var brig = library.Rename(tug, "Brig");
+        Assert.Equal(["Brig.json", "Brig.json.bak"], Directory.GetFiles(folder.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+
+        var shouted = library.Rename(brig, "BRIG");
+        Assert.Equal("BRIG", shouted.Name);
+        var again = Library();
+        again.Load();
+        Assert.Equal([("BRIG", ShipFileTests.Sample)], again.Ships.Select(s => (s.Name, s.Plan)));
+        Assert.Equal(["BRIG.json"], Directory.GetFiles(folder.Path, "*.json").Select(Path.GetFileName));
+    }
 }

@@ -22,7 +22,8 @@ public sealed class CataloguePanelTests : MainSceneTest
 
     private SceneObject Panel => main.Get("UI/Catalogue");
 
-    private SceneObject Button(int k) => main.Get("UI/Catalogue/Scroll View/Viewport/Grid").GetChild(k);
+    // The button of a catalogue entry: the grid also holds the groups' headings.
+    private SceneObject Button(int k) => main.Get<Inventory>("Inventory").items[k].gamePreview!.Parent!;
 
     private List<SceneObject> Sloops() => [.. main.Scene.Roots.Where(r => r.Name == "Sloop")];
 
@@ -50,6 +51,35 @@ public sealed class CataloguePanelTests : MainSceneTest
         main.Host.PointerUp();
         main.Host.Click(main.Get("UI/Stop Button").GetComponent<Button>()!);
         Assert.All(first.GetComponentsInChildren<DraggableRB>(), d => Assert.True(d.Enabled));
+    }
+
+    [Fact]
+    public void The_entries_show_in_groups_each_under_its_heading_in_the_current_language()
+    {
+        var inventory = main.Get<Inventory>("Inventory");
+        var grid = main.Get("UI/Catalogue/Scroll View/Viewport/Grid");
+        List<(string Heading, List<string> Groups)> Walk()
+        {
+            var seen = new List<(string, List<string>)>();
+            foreach (var child in grid.Children)
+            {
+                if (child.GetComponent<GridRow>() is not null)
+                    seen.Add((child.GetComponent<TextLabel>()!.text, []));
+                else
+                    seen[^1].Item2.Add(inventory.items.Single(i => i.gamePreview?.Parent == child).group);
+            }
+            return seen;
+        }
+
+        var groups = Walk();
+        Assert.Equal(["Ships", "Objects", "Charges", "Guns"], groups.Select(g => g.Heading));
+        Assert.Equal(["ships", "objects", "charges", "guns"], groups.Select(g => g.Groups.Distinct().Single()));
+        Assert.Equal(inventory.items.Length, groups.Sum(g => g.Groups.Count));
+
+        // The panel's texts take the language as it opens.
+        main.Host.Click(main.Get<Button>("UI/RU Button"));
+        OpenCatalogue();
+        Assert.Equal(["Корабли", "Предметы", "Заряды", "Орудия"], Walk().Select(g => g.Heading));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brinebox.Engine.Diagnostics;
 using Brinebox.Engine.Hosting;
 using Brinebox.Engine.Mathematics;
 using Brinebox.Engine.Rendering;
@@ -6,6 +7,7 @@ using Brinebox.Engine.SceneGraph;
 using Brinebox.Engine.Ui;
 using Brinebox.Game.Catalogue;
 using Brinebox.Game.Parts;
+using Brinebox.Game.Shell;
 using Brinebox.Game.Tests.Parts;
 
 namespace Brinebox.Game.Tests.Catalogue;
@@ -125,6 +127,41 @@ public sealed class CatalogueTests : PartsRig
         }
         Assert.False(highlight.Object.ActiveSelf);
         Assert.False(inventory.placing);
+    }
+
+    [Fact]
+    public void Groups_show_in_their_order_each_under_a_heading_only_when_they_have_entries_and_a_stray_entry_goes_last()
+    {
+        var heading = new SceneObject("Heading");
+        heading.AddComponent<UiRect>();
+        heading.AddComponent<GridRow>();
+        heading.AddComponent<TextLabel>();
+        heading.AddComponent<TextLanguage>();
+        inventory.templateHeading = heading;
+        inventory.groups =
+        [
+            new() { id = "ships", nameENG = "Ships" },
+            new() { id = "guns", nameENG = "Guns" },
+            new() { id = "objects", nameENG = "Objects" },
+            new() { id = Inventory.SavedGroup, nameENG = "My ships" },
+        ];
+        var items = new[] { ("Crate", "objects"), ("Tug", "ships"), ("Stray", "nowhere"), ("Sloop", "ships") }
+            .Select(e => new Inventory.InventoryItem { template = Template(e.Item1), group = e.Item2, nameENG = e.Item1 }).ToArray();
+        using var log = Log.Capture();
+        Build(items);
+
+        string Describe(SceneObject child) => child.GetComponent<GridRow>() is not null
+            ? "# " + child.GetComponent<TextLabel>()!.text
+            : items.Single(i => i.gamePreview?.Parent == child).nameENG;
+        Assert.Equal(["# Ships", "Tug", "Sloop", "# Objects", "Crate", "Stray"], grid.Children.Select(Describe));
+        Assert.Contains(log.Entries, e => e.Message.Contains("Stray is in no group", StringComparison.Ordinal));
+
+        // The saved ships come last under their own heading, and it goes with the last of them.
+        inventory.SetSavedShips([Template("Brig")]);
+        Assert.Equal(["# My ships", "Brig"], grid.Children.TakeLast(2).Select(c => c.GetComponent<GridRow>() is not null ? "# " + c.GetComponent<TextLabel>()!.text : c.GetChild(c.ChildCount - 1).Name));
+        inventory.SetSavedShips([]);
+        Host.RunFrame();
+        Assert.Equal("Stray", Describe(grid.Children.Last(c => !c.IsRemovalPending)));
     }
 
     public static TheoryData<bool, Vector3, float, string[], bool> Previews => new()
