@@ -4,24 +4,26 @@ namespace Brinebox.Desktop.Tests;
 
 public class StartupFailureTests
 {
-    public static TheoryData<string, string, string, int, string> Spoilt => new()
+    public static TheoryData<string, string, string, int, string[]> Spoilt => new()
     {
-        { "a sprite that is not JSON", "sprites/test/square.json", "{ \"shapes\": [", 3, "sprites/test/square.json" },
-        { "a shape of an unknown kind", "sprites/test/square.json", "{ \"shapes\": [ { \"kind\": \"star\", \"fill\": \"#FFFFFF\" } ] }", 3, "shapes[0].kind" },
-        { "a material without a shader", "materials/test/solid.json", "{ }", 3, "materials/test/solid.json: 'shader' is missing" },
-        { "a fragment shader that does not compile", "shaders/test/solid.fs", "#version 330\nout vec4 finalColor;\nvoid main() { finalColor = vec3(1.0); }\n", 4, "shaders/test/solid" },
-        { "a shader of another GLSL version", "shaders/test/invert.fs", "#version 100\nvoid main() { gl_FragColor = vec4(1.0); }\n", 4, "must be '#version 330'" },
+        { "a sprite that is not JSON", "sprites/test/square.json", "{ \"shapes\": [", 3, ["sprites/test/square.json"] },
+        { "a shape of an unknown kind", "sprites/test/square.json", "{ \"shapes\": [ { \"kind\": \"star\", \"fill\": \"#FFFFFF\" } ] }", 3, ["shapes[0].kind"] },
+        { "a material without a shader", "materials/test/solid.json", "{ }", 3, ["materials/test/solid.json: 'shader' is missing"] },
+        { "a fragment shader that does not compile", "shaders/test/solid.fs", "#version 330\nout vec4 finalColor;\nvoid main() { finalColor = vec3(1.0); }\n", 4, ["shaders/test/solid", "Compile error: 0:3(15): error: value of type vec3 cannot be assigned"] },
+        { "a shader of another GLSL version", "shaders/test/invert.fs", "#version 100\nvoid main() { gl_FragColor = vec4(1.0); }\n", 4, ["must be '#version 330'"] },
     };
 
     [DisplayTheory]
     [MemberData(nameof(Spoilt))]
-    public void Bad_content_stops_the_game_with_a_clear_message_and_a_non_zero_exit(string what, string file, string text, int code, string message)
+    public void Bad_content_stops_the_game_with_a_clear_message_and_a_non_zero_exit(string what, string file, string text, int code, string[] messages)
     {
         using var content = GameProcess.CopyOfTestContent();
         content.Write(file, text);
         var run = GameProcess.Run(["--scene", "test-sprites", "--content", content.Path, "--size", "320x200", "--frames", "3"]);
         Assert.True(run.ExitCode == code, $"{what}: {run}");
-        Assert.Contains(message, run.Errors);
+        // The compile error is raylib's own line with its arguments filled in, which proves the log formats them.
+        foreach (string message in messages)
+            Assert.Contains(message, run.Errors);
     }
 
     [Fact]

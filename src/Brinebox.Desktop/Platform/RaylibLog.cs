@@ -47,7 +47,7 @@ internal static unsafe class RaylibLog
     {
         if (level < (int)TraceLogLevel.Warning)
             return;
-        string message = Logging.GetLogMessage((IntPtr)text, (IntPtr)args).TrimEnd();
+        string message = RaylibLogFormat.Format(text, args).TrimEnd();
         lock (recent)
         {
             recent.Add(message);
