@@ -11,7 +11,7 @@ public sealed class LayoutCheckTests(Xunit.Abstractions.ITestOutputHelper output
     private static readonly (int Width, int Height)[] Windows =
         [(800, 600), (1280, 720), (1920, 1080), (3840, 2160), (1080, 1920), (2560, 1080)];
 
-    private static readonly string[] Views = ["sea", "sea panel", "catalogue"];
+    private static readonly string[] Views = ["sea", "sea panel", "catalogue", "builder"];
 
     public static TheoryData<int, int, string> Cases()
     {
@@ -34,11 +34,13 @@ public sealed class LayoutCheckTests(Xunit.Abstractions.ITestOutputHelper output
             main.Host.Click(main.Get("UI/Sea Button").GetComponent<Selectable>()!);
         else if (view == "catalogue")
             main.Host.Click(main.Get("UI/Ships Toggle").GetComponent<Selectable>()!);
+        else if (view == "builder")
+            OpenBuilder(main);
         main.Host.RunFrame();
         Assert.Equal(view == "sea panel", main.Get("UI/Sea Panel").ActiveInHierarchy);
         Assert.Equal(view == "catalogue", main.Get("UI/Catalogue").ActiveInHierarchy);
 
-        var problems = Problems(main, width, height);
+        var problems = Problems(main, width, height, withWorld: view == "builder");
         foreach (var p in problems)
             output.WriteLine(p);
         Assert.True(problems.Count == 0, string.Join("\n", problems));
@@ -72,11 +74,21 @@ public sealed class LayoutCheckTests(Xunit.Abstractions.ITestOutputHelper output
         return data;
     }
 
-    private static List<string> Problems(MainScene main, int width, int height)
+    // The lift has arrived and the editor is open.
+    private static void OpenBuilder(MainScene main)
+    {
+        main.Host.Click(main.Get("UI/View Panel/Builder Button").GetComponent<Selectable>()!);
+        main.Host.RunSeconds(3f);
+        Assert.Equal(Brinebox.Game.Catalogue.Inventory.EditorPlace.Editor, main.Get<Brinebox.Game.Catalogue.Inventory>("Inventory").editorPlace);
+    }
+
+    private static List<string> Problems(MainScene main, int width, int height, bool withWorld = false)
     {
         var controls = main.Scene.FindAll<Selectable>()
-            // Controls drawn in the world (the builder's) move with the view; those on the screen must fit it.
-            .Where(s => s.IsActiveAndEnabled && s.GetComponent<UiRect>() is { IsShown: true, Canvas.renderMode: CanvasMode.ScreenSpace })
+            // Controls drawn in the world (the builder's) move with the view and count only where it frames them;
+            // those on the screen must always fit it.
+            .Where(s => s.IsActiveAndEnabled && s.GetComponent<UiRect>() is { IsShown: true } r
+                && (withWorld || r.Canvas?.renderMode == CanvasMode.ScreenSpace))
             .Select(s => (Name: s.Object.PathFromRoot, Box: Visible(s.GetComponent<UiRect>()!)))
             // Scrolled out of its list's window: neither seen nor pressed.
             .Where(c => !c.Box.IsEmpty)
