@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brinebox.Engine.Mathematics;
 using Brinebox.Engine.Physics;
 using Brinebox.Engine.SceneGraph;
 using Brinebox.Engine.Ui;
@@ -39,6 +40,19 @@ public sealed partial class Builder
         var next = new List<EditorItem>(selection);
         if (!next.Remove(ei))
             next.Add(ei);
+        SetSelection(next);
+    }
+
+    /// <summary>
+    /// Selects the blocks whose rectangles (turns included) touch a world rectangle, in the order they were made; with
+    /// <paramref name="add"/>, after the blocks already selected.
+    /// </summary>
+    public void SelectTouched(Aabb2 area, bool add)
+    {
+        var next = add ? new List<EditorItem>(selection) : [];
+        foreach (var block in Blocks())
+            if (!next.Contains(block) && !block.WorldBox().Intersect(area).IsEmpty)
+                next.Add(block);
         SetSelection(next);
     }
 

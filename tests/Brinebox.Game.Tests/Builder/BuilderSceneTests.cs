@@ -154,4 +154,72 @@ public sealed class BuilderSceneTests : MainSceneTest
         foreach (var part in ship.Children)
             Assert.InRange(sea.GetSubmerged(new Vector2(part.Transform.Position.X, part.Transform.Position.Y)), afloat.Draft - 0.35f - 0.1f, afloat.Draft - 0.35f + 0.1f);
     }
+
+    [Fact]
+    public void A_drag_on_the_empty_grid_selects_the_blocks_its_rectangle_touches_and_the_controls_act_on_them_all()
+    {
+        var (a, b, c) = (NewBlockAt(-2f, 31f), NewBlockAt(0f, 31f), NewBlockAt(2f, 28f));
+        var box = main.Get("Builder Canvas/Selection Box");
+
+        // From the empty top left corner to just inside b's left edge: a and b, c stays out.
+        DragOnGrid(new Vector2(-2.8f, 32.8f), new Vector2(-0.4f, 30.8f), whileHeld: () => Assert.True(box.ActiveSelf));
+        Assert.False(box.ActiveSelf);
+        Assert.Equal([a, b], Builder.selection);
+        Assert.Equal(0.75f, a.GetComponent<SpriteRenderer>()!.color.A, 4);
+        Assert.Equal(1f, c.GetComponent<SpriteRenderer>()!.color.A);
+
+        // With Shift, a rectangle adds what it touches.
+        main.Host.HoldShift(true);
+        DragOnGrid(new Vector2(2.8f, 27f), new Vector2(2.2f, 27.7f));
+        main.Host.HoldShift(false);
+        Assert.Equal([a, b, c], Builder.selection);
+        Assert.Same(c, Builder.selectedObject);
+
+        Click(Settings + "Width/More");
+        Assert.Equal([70f, 70f, 70f], new[] { a, b, c }.Select(k => k.x));
+
+        // Dragging one of them moves them all, as one step to undo.
+        main.Host.PointerDown(main.Host.WorldToScreen(new Vector2(0.1f, 31.1f)));
+        main.Host.RunFrame();
+        main.Host.MovePointer(main.Host.WorldToScreen(new Vector2(1.1f, 32.1f)));
+        main.Host.RunSeconds(0.3f);
+        main.Host.PointerUp();
+        main.Host.RunFrame();
+        Assert.Equal([(-1f, 32f), (1f, 32f), (3f, 29f)], new[] { a, b, c }.Select(At));
+        main.Host.HoldCtrl(true);
+        main.Host.PressKey(Brinebox.Engine.Input.Key.Z);
+        main.Host.RunFrame();
+        main.Host.HoldCtrl(false);
+        main.Host.RunFrame();
+        Assert.Equal([(-2f, 31f), (0f, 31f), (2f, 28f)], new[] { a, b, c }.Select(At));
+        Assert.Equal([70f, 70f, 70f], new[] { a, b, c }.Select(k => k.x));
+
+        // A press that hardly moves is a tap, and a tap on the empty grid clears the selection.
+        DragOnGrid(new Vector2(-2.8f, 27f), new Vector2(-2.78f, 27f));
+        Assert.Empty(Builder.selection);
+        Assert.False(main.Get<Button>(Settings + "Width/More").interactable);
+    }
+
+    // A new block through the player's button, put at a world point.
+    private EditorItem NewBlockAt(float x, float y)
+    {
+        Click(Panel + "New");
+        var block = Builder.selectedObject!;
+        block.Transform.Position = new Vector3(x, y, block.Transform.Position.Z);
+        return block;
+    }
+
+    private void DragOnGrid(Vector2 from, Vector2 to, Action? whileHeld = null)
+    {
+        main.Host.PointerDown(main.Host.WorldToScreen(from));
+        main.Host.RunFrame();
+        main.Host.MovePointer(main.Host.WorldToScreen(to));
+        main.Host.RunFrame();
+        whileHeld?.Invoke();
+        main.Host.PointerUp();
+        main.Host.RunFrame();
+    }
+
+    private static (float, float) At(EditorItem block) =>
+        (MathF.Round(block.Transform.Position.X, 3), MathF.Round(block.Transform.Position.Y, 3));
 }
