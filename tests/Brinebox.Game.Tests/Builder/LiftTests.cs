@@ -81,6 +81,8 @@ public sealed class LiftTests : MainSceneTest
         Assert.Equal(editor, main.Get("Builder Board").ActiveSelf);
         Assert.Equal(editor, main.Get("UI/Editor Controls").ActiveInHierarchy);
         Assert.Equal(!editor, main.Get("UI/View Panel").ActiveInHierarchy);
+        // The catalogue would open over the editor's panels: its toggle waits at the sea.
+        Assert.Equal(!editor, main.Get("UI/Ships Toggle").ActiveInHierarchy);
         var camera = main.Get<Camera>("Inventory/Main Camera");
         if (editor)
         {

@@ -66,6 +66,25 @@ public sealed class LayoutCheckTests(Xunit.Abstractions.ITestOutputHelper output
         Assert.True(box.Min.X >= 0f && box.Max.X <= width && box.Min.Y >= 0f && box.Max.Y <= height);
     }
 
+    [Theory]
+    [MemberData(nameof(Windows2))]
+    public void In_the_editor_the_message_line_lies_under_the_editor_and_covers_no_control(int width, int height)
+    {
+        var main = new MainScene();
+        main.Scene.ScreenSize = new Vector2(width, height);
+        main.Host.RunFrames(2);
+        OpenBuilder(main);
+        // Launch with nothing built says why on the message line.
+        main.Host.Click(main.Get("UI/Editor Controls/Build Ship").GetComponent<Selectable>()!);
+        var line = main.Get<UiRect>("UI/Message");
+        Assert.True(line.IsShown);
+
+        var box = line.ScreenBounds;
+        var covered = ShownControls(main, withWorld: true).Where(c => c.Box.Intersect(box) is { IsEmpty: false }).Select(c => c.Name);
+        Assert.Empty(covered);
+        Assert.True(box.Min.X >= 0f && box.Min.Y >= 0f && box.Max.X <= width && box.Max.Y <= height, Show(box));
+    }
+
     public static TheoryData<int, int> Windows2()
     {
         var data = new TheoryData<int, int>();
@@ -84,15 +103,7 @@ public sealed class LayoutCheckTests(Xunit.Abstractions.ITestOutputHelper output
 
     private static List<string> Problems(MainScene main, int width, int height, bool withWorld = false)
     {
-        var controls = main.Scene.FindAll<Selectable>()
-            // Controls drawn in the world (the builder's) move with the view and count only where it frames them;
-            // those on the screen must always fit it.
-            .Where(s => s.IsActiveAndEnabled && s.GetComponent<UiRect>() is { IsShown: true } r
-                && (withWorld || r.Canvas?.renderMode == CanvasMode.ScreenSpace))
-            .Select(s => (Name: s.Object.PathFromRoot, Box: Visible(s.GetComponent<UiRect>()!)))
-            // Scrolled out of its list's window: neither seen nor pressed.
-            .Where(c => !c.Box.IsEmpty)
-            .ToList();
+        var controls = ShownControls(main, withWorld);
         var problems = new List<string>();
         foreach (var (name, box) in controls)
             if (box.Min.X < -0.5f || box.Min.Y < -0.5f || box.Max.X > width + 0.5f || box.Max.Y > height + 0.5f)
@@ -110,6 +121,17 @@ public sealed class LayoutCheckTests(Xunit.Abstractions.ITestOutputHelper output
             }
         return problems;
     }
+
+    private static List<(string Name, Aabb2 Box)> ShownControls(MainScene main, bool withWorld) =>
+        main.Scene.FindAll<Selectable>()
+            // Controls drawn in the world (the builder's) move with the view and count only where it frames them;
+            // those on the screen must always fit it.
+            .Where(s => s.IsActiveAndEnabled && s.GetComponent<UiRect>() is { IsShown: true } r
+                && (withWorld || r.Canvas?.renderMode == CanvasMode.ScreenSpace))
+            .Select(s => (Name: s.Object.PathFromRoot, Box: Visible(s.GetComponent<UiRect>()!)))
+            // Scrolled out of its list's window: neither seen nor pressed.
+            .Where(c => !c.Box.IsEmpty)
+            .ToList();
 
     // The part of a control its clipping ancestors (a list's window) let show.
     private static Aabb2 Visible(UiRect rect)
