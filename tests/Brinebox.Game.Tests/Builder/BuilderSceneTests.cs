@@ -194,7 +194,11 @@ public sealed class BuilderSceneTests : MainSceneTest
         Assert.Equal([(-2f, 31f), (0f, 31f), (2f, 28f)], new[] { a, b, c }.Select(At));
         Assert.Equal([70f, 70f, 70f], new[] { a, b, c }.Select(k => k.x));
 
-        // A press that hardly moves is a tap, and a tap on the empty grid clears the selection.
+        // A press that hardly moves is a tap: with Shift it adds nothing and keeps the selection; without, it clears it.
+        main.Host.HoldShift(true);
+        DragOnGrid(new Vector2(-2.8f, 27f), new Vector2(-2.78f, 27f));
+        main.Host.HoldShift(false);
+        Assert.Equal([a, b, c], Builder.selection);
         DragOnGrid(new Vector2(-2.8f, 27f), new Vector2(-2.78f, 27f));
         Assert.Empty(Builder.selection);
         Assert.False(main.Get<Button>(Settings + "Width/More").interactable);
