@@ -44,12 +44,12 @@ public sealed partial class Builder
     }
 
     /// <summary>
-    /// Selects the blocks whose rectangles (turns included) touch a world rectangle, in the order they were made; with
-    /// <paramref name="add"/>, after the blocks already selected.
+    /// Selects the blocks kept and, after them, those whose rectangles (turns included) touch a world rectangle, in the
+    /// order they were made.
     /// </summary>
-    public void SelectTouched(Aabb2 area, bool add)
+    public void SelectTouched(Aabb2 area, IReadOnlyCollection<EditorItem> kept)
     {
-        var next = add ? new List<EditorItem>(selection) : [];
+        var next = kept.Where(b => !b.Object.IsRemovalPending).ToList();
         foreach (var block in Blocks())
             if (!next.Contains(block) && !block.WorldBox().Intersect(area).IsEmpty)
                 next.Add(block);

@@ -8,7 +8,7 @@ namespace Brinebox.Game.Builder;
 
 /// <summary>
 /// A press on the editor's empty background, unless the pointer is over the UI: a tap ends the selection; a drag draws
-/// a rectangle and, on release, selects the blocks it touches (with Shift, adds them to the selection).
+/// a rectangle and selects the blocks it touches as it goes (with Shift held at the press, adds them to the selection).
 /// </summary>
 /// <remarks>Its collider lies behind the blocks, so a press on a block reaches the block instead.</remarks>
 public sealed class Diselect : Component
@@ -21,7 +21,10 @@ public sealed class Diselect : Component
 
     private bool pressed;
     private bool dragging;
+    private bool adding;
     private Vector2 pressedAt;
+    // The selection a Shift drag adds to.
+    private List<EditorItem> kept = [];
 
     protected override void OnPointerDown()
     {
@@ -29,6 +32,8 @@ public sealed class Diselect : Component
             return;
         pressed = true;
         dragging = false;
+        adding = Scene.Input.ShiftHeld;
+        kept = adding && Builder.instance(Scene) is { } builder ? [.. builder.selection] : [];
         pressedAt = Scene.Input.PointerPosition;
     }
 
@@ -38,7 +43,10 @@ public sealed class Diselect : Component
             return;
         dragging |= Vector2.Distance(Scene.Input.PointerPosition, pressedAt) >= DragPixels;
         if (dragging && Dragged() is { } area)
+        {
             ShowBox(area);
+            Builder.instance(Scene)?.SelectTouched(area, kept);
+        }
     }
 
     protected override void OnPointerUp()
@@ -48,12 +56,12 @@ public sealed class Diselect : Component
         pressed = false;
         HideBox();
         var builder = Builder.instance(Scene);
-        bool shift = Scene.Input.ShiftHeld;
         if (dragging && Dragged() is { } area)
-            builder?.SelectTouched(area, add: shift);
-        else if (!shift)
+            builder?.SelectTouched(area, kept);
+        else if (!adding)
             builder?.Deselect();
         dragging = false;
+        kept = [];
     }
 
     // The editor closing mid-drag leaves no rectangle behind.
@@ -61,6 +69,7 @@ public sealed class Diselect : Component
     {
         pressed = false;
         dragging = false;
+        kept = [];
         HideBox();
     }
 

@@ -161,8 +161,20 @@ public sealed class BuilderSceneTests : MainSceneTest
         var (a, b, c) = (NewBlockAt(-2f, 31f), NewBlockAt(0f, 31f), NewBlockAt(2f, 28f));
         var box = main.Get("Builder Canvas/Selection Box");
 
-        // From the empty top left corner to just inside b's left edge: a and b, c stays out.
-        DragOnGrid(new Vector2(-2.8f, 32.8f), new Vector2(-0.4f, 30.8f), whileHeld: () => Assert.True(box.ActiveSelf));
+        // From the empty top left corner to just inside b's left edge: a and b, c stays out, shown as the drag goes
+        // on; drawn back short of b, a alone.
+        main.Host.PointerDown(main.Host.WorldToScreen(new Vector2(-2.8f, 32.8f)));
+        main.Host.RunFrame();
+        main.Host.MovePointer(main.Host.WorldToScreen(new Vector2(-0.4f, 30.8f)));
+        main.Host.RunFrame();
+        Assert.True(box.ActiveSelf);
+        Assert.Equal([a, b], Builder.selection);
+        main.Host.MovePointer(main.Host.WorldToScreen(new Vector2(-0.6f, 30.8f)));
+        main.Host.RunFrame();
+        Assert.Equal([a], Builder.selection);
+        main.Host.MovePointer(main.Host.WorldToScreen(new Vector2(-0.4f, 30.8f)));
+        main.Host.PointerUp();
+        main.Host.RunFrame();
         Assert.False(box.ActiveSelf);
         Assert.Equal([a, b], Builder.selection);
         Assert.Equal(0.75f, a.GetComponent<SpriteRenderer>()!.color.A, 4);
@@ -213,13 +225,12 @@ public sealed class BuilderSceneTests : MainSceneTest
         return block;
     }
 
-    private void DragOnGrid(Vector2 from, Vector2 to, Action? whileHeld = null)
+    private void DragOnGrid(Vector2 from, Vector2 to)
     {
         main.Host.PointerDown(main.Host.WorldToScreen(from));
         main.Host.RunFrame();
         main.Host.MovePointer(main.Host.WorldToScreen(to));
         main.Host.RunFrame();
-        whileHeld?.Invoke();
         main.Host.PointerUp();
         main.Host.RunFrame();
     }

@@ -251,7 +251,7 @@ public sealed class BuilderSelectionTests : BuilderRig
             Builder.RotateSelected(true);
         Builder.Deselect();
 
-        Builder.SelectTouched(new Brinebox.Engine.Mathematics.Aabb2(new Vector2(minX, minY), new Vector2(maxX, maxY)), add: false);
+        Builder.SelectTouched(new Brinebox.Engine.Mathematics.Aabb2(new Vector2(minX, minY), new Vector2(maxX, maxY)), kept: []);
 
         Assert.Equal(touched ? [block] : [], Builder.selection);
     }
