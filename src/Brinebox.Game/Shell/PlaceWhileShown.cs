@@ -19,12 +19,6 @@ public sealed class PlaceWhileShown : Component
     private UiRect? rect;
     private Vector2 ownPlace;
 
-    protected override void OnCreate()
-    {
-        rect = GetComponent<UiRect>();
-        ownPlace = rect?.anchoredPosition ?? Vector2.Zero;
-    }
-
     // The rectangle may be shown in the middle of a frame (a message said by a control): it takes its place at once.
     protected override void OnEnable() => Place();
 
@@ -32,7 +26,14 @@ public sealed class PlaceWhileShown : Component
 
     private void Place()
     {
-        if (rect is not null)
-            rect.anchoredPosition = source?.ActiveSelf == true ? anchoredWhileShown : ownPlace;
+        // The place the scene gives it, taken before this moves it the first time.
+        if (rect is null)
+        {
+            rect = GetComponent<UiRect>();
+            if (rect is null)
+                return;
+            ownPlace = rect.anchoredPosition;
+        }
+        rect.anchoredPosition = source?.ActiveSelf == true ? anchoredWhileShown : ownPlace;
     }
 }

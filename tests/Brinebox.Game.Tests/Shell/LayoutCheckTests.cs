@@ -73,16 +73,23 @@ public sealed class LayoutCheckTests(Xunit.Abstractions.ITestOutputHelper output
         var main = new MainScene();
         main.Scene.ScreenSize = new Vector2(width, height);
         main.Host.RunFrames(2);
+        var line = main.Get<UiRect>("UI/Message");
+        var seaPlace = line.anchoredPosition;
         OpenBuilder(main);
         // Launch with nothing built says why on the message line.
         main.Host.Click(main.Get("UI/Editor Controls/Build Ship").GetComponent<Selectable>()!);
-        var line = main.Get<UiRect>("UI/Message");
         Assert.True(line.IsShown);
 
         var box = line.ScreenBounds;
         var covered = ShownControls(main, withWorld: true).Where(c => c.Box.Intersect(box) is { IsEmpty: false }).Select(c => c.Name);
         Assert.Empty(covered);
         Assert.True(box.Min.X >= 0f && box.Min.Y >= 0f && box.Max.X <= width && box.Max.Y <= height, Show(box));
+
+        // Back at the sea, it is back in its own place.
+        main.Host.Click(main.Get("UI/Editor Controls/Back").GetComponent<Selectable>()!);
+        main.Host.RunSeconds(3f);
+        main.Host.Click(main.Get("UI/Remove Button").GetComponent<Selectable>()!);
+        Assert.Equal(seaPlace, line.anchoredPosition);
     }
 
     public static TheoryData<int, int> Windows2()
