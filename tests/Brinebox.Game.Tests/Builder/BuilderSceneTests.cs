@@ -43,12 +43,7 @@ public sealed class BuilderSceneTests : MainSceneTest
         Assert.Equal(0.75f, block.GetComponent<SpriteRenderer>()!.color.A);
         Assert.True(main.Get("Builder Canvas/Selection Frame").ActiveSelf);
 
-        main.Host.PointerDown(main.Host.WorldToScreen(new Vector2(0.1f, 30.1f)));
-        main.Host.RunFrame();
-        main.Host.MovePointer(main.Host.WorldToScreen(new Vector2(1.35f, 31.1f)));
-        main.Host.RunSeconds(0.3f);
-        main.Host.PointerUp();
-        main.Host.RunFrame();
+        Drag(new Vector2(0.1f, 30.1f), new Vector2(1.35f, 31.1f));
         Assert.Equal(1.2f, block.Transform.Position.X, 4);
         Assert.Equal(31f, block.Transform.Position.Y, 4);
 
@@ -182,7 +177,7 @@ public sealed class BuilderSceneTests : MainSceneTest
 
         // With Shift, a rectangle adds what it touches.
         main.Host.HoldShift(true);
-        DragOnGrid(new Vector2(2.8f, 27f), new Vector2(2.2f, 27.7f));
+        Drag(new Vector2(2.8f, 27f), new Vector2(2.2f, 27.7f));
         main.Host.HoldShift(false);
         Assert.Equal([a, b, c], Builder.selection);
         Assert.Same(c, Builder.selectedObject);
@@ -191,12 +186,7 @@ public sealed class BuilderSceneTests : MainSceneTest
         Assert.Equal([70f, 70f, 70f], new[] { a, b, c }.Select(k => k.x));
 
         // Dragging one of them moves them all, as one step to undo.
-        main.Host.PointerDown(main.Host.WorldToScreen(new Vector2(0.1f, 31.1f)));
-        main.Host.RunFrame();
-        main.Host.MovePointer(main.Host.WorldToScreen(new Vector2(1.1f, 32.1f)));
-        main.Host.RunSeconds(0.3f);
-        main.Host.PointerUp();
-        main.Host.RunFrame();
+        Drag(new Vector2(0.1f, 31.1f), new Vector2(1.1f, 32.1f));
         Assert.Equal([(-1f, 32f), (1f, 32f), (3f, 29f)], new[] { a, b, c }.Select(At));
         main.Host.HoldCtrl(true);
         main.Host.PressKey(Brinebox.Engine.Input.Key.Z);
@@ -208,10 +198,10 @@ public sealed class BuilderSceneTests : MainSceneTest
 
         // A press that hardly moves is a tap: with Shift it adds nothing and keeps the selection; without, it clears it.
         main.Host.HoldShift(true);
-        DragOnGrid(new Vector2(-2.8f, 27f), new Vector2(-2.78f, 27f));
+        Drag(new Vector2(-2.8f, 27f), new Vector2(-2.78f, 27f));
         main.Host.HoldShift(false);
         Assert.Equal([a, b, c], Builder.selection);
-        DragOnGrid(new Vector2(-2.8f, 27f), new Vector2(-2.78f, 27f));
+        Drag(new Vector2(-2.8f, 27f), new Vector2(-2.78f, 27f));
         Assert.Empty(Builder.selection);
         Assert.False(main.Get<Button>(Settings + "Width/More").interactable);
     }
@@ -225,12 +215,13 @@ public sealed class BuilderSceneTests : MainSceneTest
         return block;
     }
 
-    private void DragOnGrid(Vector2 from, Vector2 to)
+    // A press at one world point, held there a frame, then moved to another and held past a tap before the release.
+    private void Drag(Vector2 from, Vector2 to)
     {
         main.Host.PointerDown(main.Host.WorldToScreen(from));
         main.Host.RunFrame();
         main.Host.MovePointer(main.Host.WorldToScreen(to));
-        main.Host.RunFrame();
+        main.Host.RunSeconds(0.3f);
         main.Host.PointerUp();
         main.Host.RunFrame();
     }
