@@ -39,6 +39,12 @@ public readonly record struct Aabb2(Vector2 Min, Vector2 Max)
     /// <summary>The overlap of two boxes (empty when they do not meet).</summary>
     public Aabb2 Intersect(Aabb2 other) => new(Vector2.Max(Min, other.Min), Vector2.Min(Max, other.Max));
 
+    /// <summary>The smallest box holding both.</summary>
+    public Aabb2 Union(Aabb2 other) => new(Vector2.Min(Min, other.Min), Vector2.Max(Max, other.Max));
+
+    /// <summary>The box grown by a margin on every side.</summary>
+    public Aabb2 Grow(float margin) => new(Min - new Vector2(margin), Max + new Vector2(margin));
+
     /// <summary>The box moved by an offset.</summary>
     public Aabb2 Offset(Vector2 by) => new(Min + by, Max + by);
 }

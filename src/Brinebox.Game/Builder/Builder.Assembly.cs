@@ -1,4 +1,6 @@
 using System.Numerics;
+using Brinebox.Engine.Mathematics;
+using Brinebox.Engine.Physics;
 using Brinebox.Engine.SceneGraph;
 using Brinebox.Game.Catalogue;
 using Brinebox.Game.Shell;
@@ -10,6 +12,8 @@ namespace Brinebox.Game.Builder;
 public sealed partial class Builder
 {
     private const float NeighbourSlack = 0.02f;
+    // Room left round the editor when the view frames it, world units.
+    private const float EditorRoom = 0.25f;
 
     /// <summary>The last custom ship template, until the editor is opened again.</summary>
     [RuntimeState] public SceneObject? duplicate;
@@ -105,6 +109,29 @@ public sealed partial class Builder
         if (duplicate is not null)
             Scene.Remove(duplicate);
     }
+
+    /// <summary>The world box of the open editor: the board and the panels round it, with a little room to spare.</summary>
+    /// <remarks>Empty without a board or panels.</remarks>
+    public Aabb2 EditorArea()
+    {
+        Aabb2? area = null;
+        if (deselectButton?.GetComponent<Collider>() is { } board)
+            area = new Aabb2(Flat(board.Bounds.Min), Flat(board.Bounds.Max));
+        if (editorCanvas is not null)
+        {
+            var rect = editorCanvas.Rect;
+            var m = editorCanvas.Transform.LocalToWorld;
+            Span<Vector2> corners = [
+                Flat(Vector3.Transform(new Vector3(rect.Min, 0f), m)), Flat(Vector3.Transform(new Vector3(rect.Max, 0f), m)),
+                Flat(Vector3.Transform(new Vector3(rect.Min.X, rect.Max.Y, 0f), m)), Flat(Vector3.Transform(new Vector3(rect.Max.X, rect.Min.Y, 0f), m)),
+            ];
+            var panels = Aabb2.Around(corners);
+            area = area?.Union(panels) ?? panels;
+        }
+        return area?.Grow(EditorRoom) ?? default;
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
     /// <summary>Closes the editor as the lift starts down: the board and the selection go, the sea's controls come back.</summary>
     public void CloseEditor()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brinebox.Engine.Mathematics;
 using Brinebox.Engine.Physics;
 using Brinebox.Engine.SceneGraph;
 using Brinebox.Engine.Ui;
@@ -39,6 +40,19 @@ public sealed partial class Builder
         var next = new List<EditorItem>(selection);
         if (!next.Remove(ei))
             next.Add(ei);
+        SetSelection(next);
+    }
+
+    /// <summary>
+    /// Selects the blocks kept and, after them, those whose rectangles (turns included) touch a world rectangle, in the
+    /// order they were made.
+    /// </summary>
+    public void SelectTouched(Aabb2 area, IReadOnlyCollection<EditorItem> kept)
+    {
+        var next = kept.Where(b => !b.Object.IsRemovalPending).ToList();
+        foreach (var block in Blocks())
+            if (!next.Contains(block) && !block.WorldBox().Intersect(area).IsEmpty)
+                next.Add(block);
         SetSelection(next);
     }
 

@@ -53,6 +53,9 @@ public sealed partial class Builder : Component
     /// <summary>The editor's background, shown while the editor is open.</summary>
     public SceneObject? deselectButton;
 
+    /// <summary>The world-space canvas of the editor's panels around the board.</summary>
+    public Canvas? editorCanvas;
+
     public TextLabel? sizeXtext;
     public TextLabel? sizeYtext;
     public TextLabel? weightText;

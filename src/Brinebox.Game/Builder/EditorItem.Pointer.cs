@@ -1,11 +1,12 @@
 using System.Numerics;
+using Brinebox.Engine.Mathematics;
 using Brinebox.Engine.Rendering;
 
 namespace Brinebox.Game.Builder;
 
 // The pointer on a block: a press selects it (with Shift, adds it or takes it out), a held press drags the selected
 // blocks on the grid, a quick tap leaves them in place;
-// and the edges by which the workspace measures a block from the builder's position.
+// and the edges by which the workspace measures a block from the builder's position, or a drawn rectangle finds it.
 public sealed partial class EditorItem
 {
     /// <summary>A press released sooner than this (seconds of real time) was a tap: the block goes back.</summary>
@@ -28,6 +29,12 @@ public sealed partial class EditorItem
 
     /// <summary>The top edge, measured from the builder's position; rotation is ignored.</summary>
     public float getMaxY() => OffsetFromBuilder().Y + y / 100f;
+
+    /// <summary>The world box round the block's rectangle, its turn included.</summary>
+    public Aabb2 WorldBox() => Aabb2.Around([
+        Transform.TransformPoint(new Vector2(-0.5f, -0.5f)), Transform.TransformPoint(new Vector2(0.5f, -0.5f)),
+        Transform.TransformPoint(new Vector2(0.5f, 0.5f)), Transform.TransformPoint(new Vector2(-0.5f, 0.5f)),
+    ]);
 
     /// <summary>The grid point a dragged block's centre goes to: each coordinate cut toward zero to a multiple of the step.</summary>
     internal static Vector3 GridPoint(Vector2 pointer, float step) =>

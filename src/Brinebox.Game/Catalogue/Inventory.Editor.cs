@@ -45,12 +45,16 @@ public sealed partial class Inventory
             return;
         StopPlacing();
         CloseInventory();
-        Workspace.instance(Scene)?.StartEditor(EditorHeight);
-        // From wherever the player steered the view, the editor opens straight above the start view.
+        var builder = Workspace.instance(Scene);
+        builder?.StartEditor(EditorHeight);
+        // From wherever the player steered the view, the editor opens straight above the start view, framed whole
+        // in the window whatever its shape.
         if (CameraMover.Instance(Scene) is { } mover)
         {
             mover.Home();
             mover.ChangeZoom(EditorZoom);
+            if (builder is not null)
+                mover.Frame(builder.EditorArea().Offset(-new Vector2(Transform.Position.X, EditorHeight)));
         }
         Move(EditorPlace.Rising, EditorHeight, EditorPlace.Editor);
     }
@@ -61,6 +65,7 @@ public sealed partial class Inventory
         if (editorPlace is EditorPlace.Sea or EditorPlace.Lowering)
             return;
         Workspace.instance(Scene)?.CloseEditor();
+        CameraMover.Instance(Scene)?.Unframe();
         Move(EditorPlace.Lowering, seaHeight, EditorPlace.Sea);
     }
 

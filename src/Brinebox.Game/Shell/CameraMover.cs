@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Brinebox.Engine.Diagnostics;
 using Brinebox.Engine.Input;
+using Brinebox.Engine.Mathematics;
 using Brinebox.Engine.Rendering;
 using Brinebox.Engine.SceneGraph;
 using Brinebox.Engine.Ui;
@@ -13,7 +14,8 @@ namespace Brinebox.Game.Shell;
 /// Steers the game camera over the sea: the zoom control (between its start size and (1 + <see cref="MaxZoom"/>)
 /// times it), the mouse wheel about the pointer, dragging with the pan button, the arrow keys, and Home back to the
 /// start view. The view stays over the sea: its bottom between the sea's floor and <see cref="riseLimit"/> above it,
-/// its sides within the sea's (a view wider than the sea stays where it started).
+/// its sides within the sea's (a view wider than the sea stays where it started). While the builder is open the view
+/// frames the editor instead (<see cref="Frame"/>).
 /// </summary>
 public sealed class CameraMover : Component
 {
@@ -43,6 +45,15 @@ public sealed class CameraMover : Component
     /// <summary>How far, in world units, the bottom of the view may rise above the sea's floor.</summary>
     public float riseLimit = 3f;
 
+    /// <summary>The screen canvas, whose top and bottom rows of controls a framed view keeps clear of.</summary>
+    public Canvas? overlay;
+
+    /// <summary>How much of the top of the screen a framed view leaves to the overlay's controls, in its units.</summary>
+    public float framedClearTop;
+
+    /// <summary>How much of the bottom of the screen a framed view leaves to the overlay's controls, in its units.</summary>
+    public float framedClearBottom;
+
     /// <summary>The zoom value on show, 0 (furthest out) to 100 (the start size).</summary>
     [RuntimeState] public float zoomValue = StartZoomValue;
 
@@ -54,7 +65,9 @@ public sealed class CameraMover : Component
     private Slider? slider;
     private bool panning;
     private Vector2 panFrom;
-    private float appliedAspect;
+    private Vector2 appliedScreen;
+    // The box a framed view shows whole, relative to the camera's parent (the lift), so that it rides along.
+    private Aabb2? framed;
 
     protected override void OnCreate() => Scene.Publish(this);
 
@@ -72,13 +85,15 @@ public sealed class CameraMover : Component
 
     protected override void OnFrame()
     {
-        if (camera is null || !AtSea)
+        if (camera is null)
+            return;
+        if (camera.ScreenSize != appliedScreen)
+            Apply();
+        if (!AtSea)
         {
             panning = false;
             return;
         }
-        if (camera.Aspect != appliedAspect)
-            Apply();
         var input = Scene.Input;
         var pointer = input.PointerPosition;
         // Lists under the pointer keep the wheel for scrolling.
@@ -125,6 +140,25 @@ public sealed class CameraMover : Component
         ChangeZoom(StartZoomValue);
     }
 
+    /// <summary>
+    /// Shows a box whole, as large as the window lets it between the overlay's top and bottom rows, until
+    /// <see cref="Unframe"/>; the box is given relative to the camera's parent and moves with it.
+    /// </summary>
+    /// <remarks>The builder's editor is laid out in the world: framing it by the window's shape, rather than by the
+    /// zoom, keeps it whole in a portrait window as in a wide one.</remarks>
+    public void Frame(Aabb2 box)
+    {
+        framed = box.IsEmpty ? null : box;
+        Apply();
+    }
+
+    /// <summary>Back to the zoom's view after a framed one.</summary>
+    public void Unframe()
+    {
+        framed = null;
+        Apply();
+    }
+
     // The view is the player's to steer only down at the sea, not while the builder lifts it or is open.
     private bool AtSea => Object.Parent is not { } lift || MathF.Abs(lift.Transform.Position.Y - liftStartY) < 0.001f;
 
@@ -161,7 +195,12 @@ public sealed class CameraMover : Component
     {
         if (camera is null)
             return;
-        appliedAspect = camera.Aspect;
+        appliedScreen = camera.ScreenSize;
+        if (framed is { } box)
+        {
+            ApplyFrame(box);
+            return;
+        }
         float size = SizeAt(zoomValue);
         var (left, right) = SeaReach(size * camera.Aspect);
         pan = new Vector2(Math.Clamp(pan.X, left, right), Math.Clamp(pan.Y, 0f, riseLimit));
@@ -170,6 +209,23 @@ public sealed class CameraMover : Component
         // The view rides on the builder's lift: a zoom set on the way up or down keeps the camera where the lift has it.
         float lifted = (Object.Parent?.Transform.Position.Y ?? liftStartY) - liftStartY;
         camera.Transform.Position = new(startX + pan.X, size + ViewBottom + pan.Y + lifted, at.Z);
+    }
+
+    private void ApplyFrame(Aabb2 box)
+    {
+        var screen = camera!.ScreenSize;
+        if (screen.X <= 0f || screen.Y <= 0f)
+            return;
+        float scale = overlay?.ScaleOn(screen) ?? 1f;
+        float top = framedClearTop * scale, bottom = framedClearBottom * scale;
+        // Pixels per world unit: the box fills the width or the height between the rows, whichever is tighter.
+        float pixels = MathF.Min(screen.X / box.Size.X, MathF.Max(1f, screen.Y - top - bottom) / box.Size.Y);
+        camera.orthographicSize = screen.Y * 0.5f / pixels;
+        var origin = Object.Parent?.Transform.Position ?? Vector3.Zero;
+        // The box hangs just under the top row: a window taller than the box needs leaves the spare room below, so the
+        // view never reaches higher above the box than a wide window's would, where the skies end.
+        float viewTop = origin.Y + box.Max.Y + top / pixels;
+        camera.Transform.Position = new Vector3(origin.X + box.Center.X, viewTop - camera.orthographicSize, camera.Transform.Position.Z);
     }
 
     // How far left and right of the start the middle of a view this wide may go and keep the sea under all of it.

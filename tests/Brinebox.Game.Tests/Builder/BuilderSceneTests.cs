@@ -43,12 +43,7 @@ public sealed class BuilderSceneTests : MainSceneTest
         Assert.Equal(0.75f, block.GetComponent<SpriteRenderer>()!.color.A);
         Assert.True(main.Get("Builder Canvas/Selection Frame").ActiveSelf);
 
-        main.Host.PointerDown(main.Host.WorldToScreen(new Vector2(0.1f, 30.1f)));
-        main.Host.RunFrame();
-        main.Host.MovePointer(main.Host.WorldToScreen(new Vector2(1.35f, 31.1f)));
-        main.Host.RunSeconds(0.3f);
-        main.Host.PointerUp();
-        main.Host.RunFrame();
+        Drag(new Vector2(0.1f, 30.1f), new Vector2(1.35f, 31.1f));
         Assert.Equal(1.2f, block.Transform.Position.X, 4);
         Assert.Equal(31f, block.Transform.Position.Y, 4);
 
@@ -154,4 +149,83 @@ public sealed class BuilderSceneTests : MainSceneTest
         foreach (var part in ship.Children)
             Assert.InRange(sea.GetSubmerged(new Vector2(part.Transform.Position.X, part.Transform.Position.Y)), afloat.Draft - 0.35f - 0.1f, afloat.Draft - 0.35f + 0.1f);
     }
+
+    [Fact]
+    public void A_drag_on_the_empty_grid_selects_the_blocks_its_rectangle_touches_and_the_controls_act_on_them_all()
+    {
+        var (a, b, c) = (NewBlockAt(-2f, 31f), NewBlockAt(0f, 31f), NewBlockAt(2f, 28f));
+        var box = main.Get("Builder Canvas/Selection Box");
+
+        // From the empty top left corner to just inside b's left edge: a and b, c stays out, shown as the drag goes
+        // on; drawn back short of b, a alone.
+        main.Host.PointerDown(main.Host.WorldToScreen(new Vector2(-2.8f, 32.8f)));
+        main.Host.RunFrame();
+        main.Host.MovePointer(main.Host.WorldToScreen(new Vector2(-0.4f, 30.8f)));
+        main.Host.RunFrame();
+        Assert.True(box.ActiveSelf);
+        Assert.Equal([a, b], Builder.selection);
+        main.Host.MovePointer(main.Host.WorldToScreen(new Vector2(-0.6f, 30.8f)));
+        main.Host.RunFrame();
+        Assert.Equal([a], Builder.selection);
+        main.Host.MovePointer(main.Host.WorldToScreen(new Vector2(-0.4f, 30.8f)));
+        main.Host.PointerUp();
+        main.Host.RunFrame();
+        Assert.False(box.ActiveSelf);
+        Assert.Equal([a, b], Builder.selection);
+        Assert.Equal(0.75f, a.GetComponent<SpriteRenderer>()!.color.A, 4);
+        Assert.Equal(1f, c.GetComponent<SpriteRenderer>()!.color.A);
+
+        // With Shift, a rectangle adds what it touches.
+        main.Host.HoldShift(true);
+        Drag(new Vector2(2.8f, 27f), new Vector2(2.2f, 27.7f));
+        main.Host.HoldShift(false);
+        Assert.Equal([a, b, c], Builder.selection);
+        Assert.Same(c, Builder.selectedObject);
+
+        Click(Settings + "Width/More");
+        Assert.Equal([70f, 70f, 70f], new[] { a, b, c }.Select(k => k.x));
+
+        // Dragging one of them moves them all, as one step to undo.
+        Drag(new Vector2(0.1f, 31.1f), new Vector2(1.1f, 32.1f));
+        Assert.Equal([(-1f, 32f), (1f, 32f), (3f, 29f)], new[] { a, b, c }.Select(At));
+        main.Host.HoldCtrl(true);
+        main.Host.PressKey(Brinebox.Engine.Input.Key.Z);
+        main.Host.RunFrame();
+        main.Host.HoldCtrl(false);
+        main.Host.RunFrame();
+        Assert.Equal([(-2f, 31f), (0f, 31f), (2f, 28f)], new[] { a, b, c }.Select(At));
+        Assert.Equal([70f, 70f, 70f], new[] { a, b, c }.Select(k => k.x));
+
+        // A press that hardly moves is a tap: with Shift it adds nothing and keeps the selection; without, it clears it.
+        main.Host.HoldShift(true);
+        Drag(new Vector2(-2.8f, 27f), new Vector2(-2.78f, 27f));
+        main.Host.HoldShift(false);
+        Assert.Equal([a, b, c], Builder.selection);
+        Drag(new Vector2(-2.8f, 27f), new Vector2(-2.78f, 27f));
+        Assert.Empty(Builder.selection);
+        Assert.False(main.Get<Button>(Settings + "Width/More").interactable);
+    }
+
+    // A new block through the player's button, put at a world point.
+    private EditorItem NewBlockAt(float x, float y)
+    {
+        Click(Panel + "New");
+        var block = Builder.selectedObject!;
+        block.Transform.Position = new Vector3(x, y, block.Transform.Position.Z);
+        return block;
+    }
+
+    // A press at one world point, held there a frame, then moved to another and held past a tap before the release.
+    private void Drag(Vector2 from, Vector2 to)
+    {
+        main.Host.PointerDown(main.Host.WorldToScreen(from));
+        main.Host.RunFrame();
+        main.Host.MovePointer(main.Host.WorldToScreen(to));
+        main.Host.RunSeconds(0.3f);
+        main.Host.PointerUp();
+        main.Host.RunFrame();
+    }
+
+    private static (float, float) At(EditorItem block) =>
+        (MathF.Round(block.Transform.Position.X, 3), MathF.Round(block.Transform.Position.Y, 3));
 }

@@ -233,6 +233,29 @@ public sealed class BuilderSelectionTests : BuilderRig
         Assert.False(SelectionFrame.Object.ActiveSelf);
     }
 
+    // A 110 × 10 block at the origin reaches 1.1 along its length and 0.1 across it.
+    [Theory]
+    [InlineData(false, 0.8f, -0.05f, 1f, 0.05f, true)]
+    [InlineData(true, 0.8f, -0.05f, 1f, 0.05f, false)]
+    [InlineData(false, -0.1f, 0.5f, 0.1f, 0.7f, false)]
+    [InlineData(true, -0.1f, 0.5f, 0.1f, 0.7f, true)]
+    [InlineData(false, 1.15f, -0.05f, 1.3f, 0.05f, false)]
+    public void A_drawn_rectangle_selects_a_block_where_its_turned_rectangle_reaches(bool turned, float minX, float minY, float maxX, float maxY, bool touched)
+    {
+        var block = Spawn();
+        for (int k = 0; k < 3; k++)
+            Builder.RescaleX(true);
+        Builder.RescaleY(false);
+        Builder.RescaleY(false);
+        if (turned)
+            Builder.RotateSelected(true);
+        Builder.Deselect();
+
+        Builder.SelectTouched(new Brinebox.Engine.Mathematics.Aabb2(new Vector2(minX, minY), new Vector2(maxX, maxY)), kept: []);
+
+        Assert.Equal(touched ? [block] : [], Builder.selection);
+    }
+
     [Fact]
     public void A_press_on_the_background_deselects_unless_a_UI_element_lies_over_it()
     {

@@ -81,15 +81,24 @@ public sealed class LiftTests : MainSceneTest
         Assert.Equal(editor, main.Get("Builder Board").ActiveSelf);
         Assert.Equal(editor, main.Get("UI/Editor Controls").ActiveInHierarchy);
         Assert.Equal(!editor, main.Get("UI/View Panel").ActiveInHierarchy);
-        // The view rides on the lift: its bottom edge sits 4.25 below the lift whatever the zoom did on the way.
+        // The catalogue would open over the editor's panels: its toggle waits at the sea.
+        Assert.Equal(!editor, main.Get("UI/Ships Toggle").ActiveInHierarchy);
         var camera = main.Get<Camera>("Inventory/Main Camera");
-        Assert.Equal(Lift.Transform.Position.Y - 4.25f, camera.Transform.Position.Y - camera.orthographicSize, 3);
         if (editor)
         {
-            var board = main.Get("Builder Board").Transform.Position;
-            var onScreen = camera.WorldToScreen(board);
-            Assert.InRange(onScreen.Y, 0f, main.Scene.ScreenSize.Y);
-            Assert.InRange(onScreen.X, 0f, main.Scene.ScreenSize.X);
+            // The view frames the whole editor, its board and its panels, whatever the zoom did on the way.
+            var area = main.Get<Workspace>("Inventory").EditorArea();
+            foreach (var corner in new[] { area.Min, area.Max })
+            {
+                var onScreen = camera.WorldToScreen(new Vector3(corner, 0f));
+                Assert.InRange(onScreen.Y, 0f, main.Scene.ScreenSize.Y);
+                Assert.InRange(onScreen.X, 0f, main.Scene.ScreenSize.X);
+            }
+        }
+        else
+        {
+            // The view rides on the lift: its bottom edge sits 4.25 below the lift.
+            Assert.Equal(Lift.Transform.Position.Y - 4.25f, camera.Transform.Position.Y - camera.orthographicSize, 3);
         }
     }
 

@@ -11,7 +11,7 @@ public sealed class LayoutCheckTests(Xunit.Abstractions.ITestOutputHelper output
     private static readonly (int Width, int Height)[] Windows =
         [(800, 600), (1280, 720), (1920, 1080), (3840, 2160), (1080, 1920), (2560, 1080)];
 
-    private static readonly string[] Views = ["sea", "sea panel", "catalogue"];
+    private static readonly string[] Views = ["sea", "sea panel", "catalogue", "builder"];
 
     public static TheoryData<int, int, string> Cases()
     {
@@ -34,11 +34,13 @@ public sealed class LayoutCheckTests(Xunit.Abstractions.ITestOutputHelper output
             main.Host.Click(main.Get("UI/Sea Button").GetComponent<Selectable>()!);
         else if (view == "catalogue")
             main.Host.Click(main.Get("UI/Ships Toggle").GetComponent<Selectable>()!);
+        else if (view == "builder")
+            OpenBuilder(main);
         main.Host.RunFrame();
         Assert.Equal(view == "sea panel", main.Get("UI/Sea Panel").ActiveInHierarchy);
         Assert.Equal(view == "catalogue", main.Get("UI/Catalogue").ActiveInHierarchy);
 
-        var problems = Problems(main, width, height);
+        var problems = Problems(main, width, height, withWorld: view == "builder");
         foreach (var p in problems)
             output.WriteLine(p);
         Assert.True(problems.Count == 0, string.Join("\n", problems));
@@ -64,6 +66,32 @@ public sealed class LayoutCheckTests(Xunit.Abstractions.ITestOutputHelper output
         Assert.True(box.Min.X >= 0f && box.Max.X <= width && box.Min.Y >= 0f && box.Max.Y <= height);
     }
 
+    [Theory]
+    [MemberData(nameof(Windows2))]
+    public void In_the_editor_the_message_line_lies_under_the_editor_and_covers_no_control(int width, int height)
+    {
+        var main = new MainScene();
+        main.Scene.ScreenSize = new Vector2(width, height);
+        main.Host.RunFrames(2);
+        var line = main.Get<UiRect>("UI/Message");
+        var seaPlace = line.anchoredPosition;
+        OpenBuilder(main);
+        // Launch with nothing built says why on the message line.
+        main.Host.Click(main.Get("UI/Editor Controls/Build Ship").GetComponent<Selectable>()!);
+        Assert.True(line.IsShown);
+
+        var box = line.ScreenBounds;
+        var covered = ShownControls(main, withWorld: true).Where(c => c.Box.Intersect(box) is { IsEmpty: false }).Select(c => c.Name);
+        Assert.Empty(covered);
+        Assert.True(box.Min.X >= 0f && box.Min.Y >= 0f && box.Max.X <= width && box.Max.Y <= height, Show(box));
+
+        // Back at the sea, it is back in its own place.
+        main.Host.Click(main.Get("UI/Editor Controls/Back").GetComponent<Selectable>()!);
+        main.Host.RunSeconds(3f);
+        main.Host.Click(main.Get("UI/Remove Button").GetComponent<Selectable>()!);
+        Assert.Equal(seaPlace, line.anchoredPosition);
+    }
+
     public static TheoryData<int, int> Windows2()
     {
         var data = new TheoryData<int, int>();
@@ -72,15 +100,17 @@ public sealed class LayoutCheckTests(Xunit.Abstractions.ITestOutputHelper output
         return data;
     }
 
-    private static List<string> Problems(MainScene main, int width, int height)
+    // The lift has arrived and the editor is open.
+    private static void OpenBuilder(MainScene main)
     {
-        var controls = main.Scene.FindAll<Selectable>()
-            // Controls drawn in the world (the builder's) move with the view; those on the screen must fit it.
-            .Where(s => s.IsActiveAndEnabled && s.GetComponent<UiRect>() is { IsShown: true, Canvas.renderMode: CanvasMode.ScreenSpace })
-            .Select(s => (Name: s.Object.PathFromRoot, Box: Visible(s.GetComponent<UiRect>()!)))
-            // Scrolled out of its list's window: neither seen nor pressed.
-            .Where(c => !c.Box.IsEmpty)
-            .ToList();
+        main.Host.Click(main.Get("UI/View Panel/Builder Button").GetComponent<Selectable>()!);
+        main.Host.RunSeconds(3f);
+        Assert.Equal(Brinebox.Game.Catalogue.Inventory.EditorPlace.Editor, main.Get<Brinebox.Game.Catalogue.Inventory>("Inventory").editorPlace);
+    }
+
+    private static List<string> Problems(MainScene main, int width, int height, bool withWorld = false)
+    {
+        var controls = ShownControls(main, withWorld);
         var problems = new List<string>();
         foreach (var (name, box) in controls)
             if (box.Min.X < -0.5f || box.Min.Y < -0.5f || box.Max.X > width + 0.5f || box.Max.Y > height + 0.5f)
@@ -98,6 +128,17 @@ public sealed class LayoutCheckTests(Xunit.Abstractions.ITestOutputHelper output
             }
         return problems;
     }
+
+    private static List<(string Name, Aabb2 Box)> ShownControls(MainScene main, bool withWorld) =>
+        main.Scene.FindAll<Selectable>()
+            // Controls drawn in the world (the builder's) move with the view and count only where it frames them;
+            // those on the screen must always fit it.
+            .Where(s => s.IsActiveAndEnabled && s.GetComponent<UiRect>() is { IsShown: true } r
+                && (withWorld || r.Canvas?.renderMode == CanvasMode.ScreenSpace))
+            .Select(s => (Name: s.Object.PathFromRoot, Box: Visible(s.GetComponent<UiRect>()!)))
+            // Scrolled out of its list's window: neither seen nor pressed.
+            .Where(c => !c.Box.IsEmpty)
+            .ToList();
 
     // The part of a control its clipping ancestors (a list's window) let show.
     private static Aabb2 Visible(UiRect rect)
