@@ -24,7 +24,6 @@ internal sealed class BareWorld
         {
             var copy = body.DeepClone(world);
             copy.Tag = null;
-            copy.IgnoreCCD = body.IgnoreCCD;
             foreach (var fixture in copy.FixtureList)
                 fixture.Tag = null;
             copy.ResetMassData();

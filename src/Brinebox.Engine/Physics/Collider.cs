@@ -18,13 +18,6 @@ public abstract class Collider : Component
     /// <summary>Reports overlaps instead of colliding.</summary>
     public bool isTrigger;
 
-    /// <summary>
-    /// Whether falling bodies are swept against this collider when it stands without a rigid body, so that a fast one
-    /// cannot pass through it within a tick. Off for ground thicker than a tick's longest move (2 units): sweeping a
-    /// pile that rests on it costs the solver a sixth of its step. Read when the collider enters the world.
-    /// </summary>
-    public bool sweptAgainst = true;
-
     // The game has no materials; dry wood on wood.
     private const float Friction = 0.4f;
 
@@ -202,7 +195,6 @@ public abstract class Collider : Component
             }
             ownStatic.Position = new(p.X, p.Y);
             ownStatic.Rotation = angle;
-            ownStatic.IgnoreCCD = !sweptAgainst;
             syncedVersion = Transform.Version;
             world.Aether.Add(ownStatic);
         }

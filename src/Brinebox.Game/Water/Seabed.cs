@@ -18,9 +18,6 @@ namespace Brinebox.Game.Water;
 public sealed class Seabed : Component
 {
     private const float SandPiece = 2f;
-
-    // The solver moves no body farther than this in one tick, world units.
-    private const float LongestTickMove = 2f;
     private const int RockPoints = 7;
 
     /// <summary>World height of the sand's top where it is flat.</summary>
@@ -105,10 +102,7 @@ public sealed class Seabed : Component
         var local = worldOutline.Select(p => p - origin).ToArray();
         var piece = Scene.CreateObject(name, Object);
         piece.Transform.Position = new Vector3(origin, Transform.Position.Z);
-        // Sand deeper than anything moves in a tick needs no sweeping, nor a rock that sits in it.
-        var collider = piece.AddComponent<PolygonCollider>();
-        collider.Points = local;
-        collider.sweptAgainst = thickness < LongestTickMove;
+        piece.AddComponent<PolygonCollider>().Points = local;
         var renderer = piece.AddComponent<SpriteRenderer>();
         renderer.sprite = new Sprite($"seabed/{name}", [SpriteShape.Polygon(local, fill, outline, outline is null ? 0f : 0.04f)], pixelsPerUnit: 48f);
         renderer.sortingOrder = sortingOrder;

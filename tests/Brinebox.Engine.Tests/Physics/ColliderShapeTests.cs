@@ -44,23 +44,6 @@ public class ColliderShapeTests
         Assert.Equal(new Vector3(1f, 1f, 0f), circle.Bounds.Extents);
     }
 
-    [Theory]
-    [InlineData(true, false)]
-    [InlineData(false, true)]
-    public void A_fast_body_passes_a_thin_wall_only_when_the_wall_is_not_swept(bool swept, bool passes)
-    {
-        var rig = new PhysicsRig();
-        rig.World.Gravity = Vector2.Zero;
-        var wall = rig.Polygon(new Vector2(1f, 0f), PhysicsRig.Rect(0.05f, 4f), body: null);
-        wall.GetComponent<PolygonCollider>()!.sweptAgainst = swept;
-        var ball = rig.Box(Vector2.Zero, size: 0.1f);
-        // 1.9 units a tick: from one side of the wall to the other in a single step.
-        ball.GetComponent<RigidBody>()!.Velocity = new Vector2(190f, 0f);
-        rig.Ticks(1);
-
-        Assert.Equal(passes, ball.Transform.Position.X > 1f);
-    }
-
     public static TheoryData<string, Vector2[]> UnusableOutlines => new()
     {
         { "collinear", [new(0, 0), new(1, 0), new(2, 0)] },
