@@ -27,24 +27,30 @@ internal sealed class FleetScenario : IScenario
 
     public void Run(IReadOnlyList<string> args)
     {
-        // Arguments: the cases to run (welded, loose, calm, wreckage, main); all by default.
-        string[] cases = args.Count > 0 ? [.. args] : ["welded", "loose", "calm", "wreckage", "main"];
+        // Arguments: the cases to run (welded, loose, calm, wreckage, main), all by default; numbers among them choose
+        // the part counts of the welded and loose rows (100, 300, 1000 and 3000 by default).
+        string[] cases = [.. args.Where(a => !int.TryParse(a, out _))];
+        if (cases.Length == 0)
+            cases = ["welded", "loose", "calm", "wreckage", "main"];
+        int[] counts = [.. args.Where(a => int.TryParse(a, out _)).Select(int.Parse)];
+        if (counts.Length == 0)
+            counts = Counts;
         var game = GameContent.Open();
         Console.WriteLine();
         Console.WriteLine($"fleet: 60 frames/s, tick 0.01 s; {MeasuredFrames} frames measured after settling; load {Load()}");
         // Tiered compilation promotes the hot paths only after a while: one fleet first, not measured.
         Measure(FleetLayouts.WeldedShips(game, 1000), settleSeconds: 3f);
-        Console.WriteLine("| case | parts | contacts | frame ms (median) | frame ms (p99) | game's solver ms/frame | bare solver ms/frame | overhead ÷ bare | alloc B/frame | gen-0 GCs |");
-        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine("| case | parts | contacts | frame ms (median) | frame ms (p99) | game's step ms/frame | game's solver ms/frame | bare solver ms/frame | overhead ÷ bare | alloc B/frame | gen-0 GCs |");
+        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (string name in cases)
         {
             switch (name)
             {
                 case "welded":
-                    Growth("welded catalogue ships", Counts.Select(n => Row($"welded catalogue ships", FleetLayouts.WeldedShips(game, n), 5f)));
+                    Growth("welded catalogue ships", counts.Select(n => Row($"welded catalogue ships", FleetLayouts.WeldedShips(game, n), 5f)));
                     break;
                 case "loose":
-                    Growth("loose catalogue objects", Counts.Select(n => Row($"loose catalogue objects", FleetLayouts.LooseObjects(game, n), 5f)));
+                    Growth("loose catalogue objects", counts.Select(n => Row($"loose catalogue objects", FleetLayouts.LooseObjects(game, n), 5f)));
                     break;
                 case "calm":
                     // The water's drag grows with the square of the speed, so ships bob on for a minute before they rest.
@@ -66,7 +72,7 @@ internal sealed class FleetScenario : IScenario
     private static (int Parts, double FrameMs) Row(string name, HeadlessHost host, float settleSeconds)
     {
         var r = Measure(host, settleSeconds);
-        Console.WriteLine($"| {name} | {r.Parts} | {r.Contacts} | {r.FrameMs:F3} | {r.P99Ms:F3} | {r.SolverMs:F3} | {r.BareMs:F3} | {r.Overhead:F2} | {r.BytesPerFrame} | {r.Collections} |");
+        Console.WriteLine($"| {name} | {r.Parts} | {r.Contacts} | {r.FrameMs:F3} | {r.P99Ms:F3} | {r.StepMs:F3} | {r.SolverMs:F3} | {r.BareMs:F3} | {r.Overhead:F2} | {r.BytesPerFrame} | {r.Collections} |");
         return (r.Parts, r.FrameMs);
     }
 
@@ -74,10 +80,12 @@ internal sealed class FleetScenario : IScenario
     private static void Growth(string name, IEnumerable<(int Parts, double FrameMs)> rows)
     {
         var points = rows.ToList();
+        if (points.Count < 2)
+            return;
         double mx = points.Average(p => Math.Log(p.Parts)), my = points.Average(p => Math.Log(p.FrameMs));
         double sxy = points.Sum(p => (Math.Log(p.Parts) - mx) * (Math.Log(p.FrameMs) - my));
         double sxx = points.Sum(p => Math.Pow(Math.Log(p.Parts) - mx, 2));
-        Console.WriteLine($"| {name}: cost grows as N^{sxy / sxx:F2} from {points[0].Parts} to {points[^1].Parts} parts | | | | | | | | | |");
+        Console.WriteLine($"| {name}: cost grows as N^{sxy / sxx:F2} from {points[0].Parts} to {points[^1].Parts} parts | | | | | | | | | | |");
     }
 
     private static Result Measure(HeadlessHost host, float settleSeconds)
@@ -94,6 +102,7 @@ internal sealed class FleetScenario : IScenario
         var bareMs = new double[MeasuredFrames];
         var overhead = new double[MeasuredFrames];
         var solverMs = new double[MeasuredFrames];
+        var stepMs = new double[MeasuredFrames];
         long bytes = 0;
         int collections = 0;
         long contacts = 0;
@@ -108,16 +117,16 @@ internal sealed class FleetScenario : IScenario
             bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
             collections += GC.CollectionCount(0) - gen0;
             contacts += scene.Physics.LastStep.Contacts;
-            solverMs[f] = meter.Take();
+            (solverMs[f], stepMs[f]) = meter.Take();
             bareMs[f] = bare.Step((int)(scene.Clock.TickCount - ticksBefore), dt);
             overhead[f] = (frameMs[f] - bareMs[f]) / bareMs[f];
         }
         int parts = scene.FindAll<RigidBody>().Count;
-        return new Result(parts, (int)(contacts / MeasuredFrames), Median(frameMs), Percentile(frameMs, 0.99), Median(solverMs), Median(bareMs),
+        return new Result(parts, (int)(contacts / MeasuredFrames), Median(frameMs), Percentile(frameMs, 0.99), Median(stepMs), Median(solverMs), Median(bareMs),
             Median(overhead), bytes / MeasuredFrames, collections);
     }
 
     private static string Load() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 
-    private readonly record struct Result(int Parts, int Contacts, double FrameMs, double P99Ms, double SolverMs, double BareMs, double Overhead, long BytesPerFrame, int Collections);
+    private readonly record struct Result(int Parts, int Contacts, double FrameMs, double P99Ms, double StepMs, double SolverMs, double BareMs, double Overhead, long BytesPerFrame, int Collections);
 }

@@ -2,34 +2,45 @@ using Brinebox.Engine.SceneGraph;
 
 namespace Brinebox.Bench;
 
-/// <summary>Adds up the solver's share of every physics step in a scene, so a frame's game solver time can be set beside the bare copy's.</summary>
+/// <summary>
+/// Adds up every physics step in a scene, the whole step and the solver's share of it, so a frame's game solver time
+/// can be set beside the bare copy's and the rest of the frame (the tick hooks, the frame's own work) read off.
+/// </summary>
 /// <remarks>A tick's hooks run before its step, so each tick reads the step before it, and the frame reads the last one.</remarks>
 internal sealed class SolverMeter : Component
 {
     private bool stepPending;
 
-    /// <summary>Microseconds of solver since the last <see cref="Take"/>.</summary>
-    private double microseconds;
+    // Microseconds since the last Take.
+    private double solver;
+    private double step;
 
-    /// <summary>Returns the solver milliseconds gathered since the last call, and starts again.</summary>
-    public double Take()
+    /// <summary>Returns the milliseconds of the solver and of the whole steps gathered since the last call, and starts again.</summary>
+    public (double SolverMs, double StepMs) Take()
     {
-        double ms = microseconds / 1000.0;
-        microseconds = 0.0;
-        return ms;
+        var taken = (solver / 1000.0, step / 1000.0);
+        solver = step = 0.0;
+        return taken;
     }
 
     protected override void OnPhysicsTick()
     {
         if (stepPending)
-            microseconds += Scene.Physics.LastStep.SolverMicroseconds;
+            Add();
         stepPending = true;
     }
 
     protected override void OnFrame()
     {
         if (stepPending)
-            microseconds += Scene.Physics.LastStep.SolverMicroseconds;
+            Add();
         stepPending = false;
+    }
+
+    private void Add()
+    {
+        var last = Scene.Physics.LastStep;
+        solver += last.SolverMicroseconds;
+        step += last.StepMicroseconds;
     }
 }

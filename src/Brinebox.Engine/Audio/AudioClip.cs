@@ -4,17 +4,28 @@ using Brinebox.Engine.SceneGraph;
 namespace Brinebox.Engine.Audio;
 
 /// <summary>A sound as mono PCM samples in −1..1 at a sample rate.</summary>
+/// <remarks>
+/// A clip made from a recipe knows its length at once and makes its samples on a worker thread: the game's sounds
+/// take a good part of the start to synthesise, and nothing but the audio device ever reads them. Reading the
+/// samples before the worker is done waits for it.
+/// </remarks>
 public sealed class AudioClip : IAsset
 {
-    private readonly float[] samples;
+    private readonly Lazy<float[]> samples;
 
     /// <summary>Creates a clip from samples (kept, not copied).</summary>
     public AudioClip(string name, float[] samples, int sampleRate)
+        : this(name, samples.Length, sampleRate, new Lazy<float[]>(samples))
+    {
+    }
+
+    private AudioClip(string name, int sampleCount, int sampleRate, Lazy<float[]> samples)
     {
         if (sampleRate <= 0)
             throw new ArgumentOutOfRangeException(nameof(sampleRate), "the sample rate must be positive");
         AssetName = name;
         this.samples = samples;
+        SampleCount = sampleCount;
         SampleRate = sampleRate;
     }
 
@@ -25,14 +36,33 @@ public sealed class AudioClip : IAsset
     public int SampleRate { get; }
 
     /// <summary>The samples, one channel.</summary>
-    public ReadOnlySpan<float> Samples => samples;
+    public ReadOnlySpan<float> Samples => samples.Value;
 
     /// <summary>Number of samples.</summary>
-    public int SampleCount => samples.Length;
+    public int SampleCount { get; }
 
     /// <summary>Length in seconds.</summary>
-    public float Length => samples.Length / (float)SampleRate;
+    public float Length => SampleCount / (float)SampleRate;
 
-    /// <summary>Synthesises a clip from a sound recipe (content/sounds/*.json).</summary>
-    public static AudioClip Load(ContentFile file) => SoundRecipe.Read(file).Synthesise(file.Name);
+    /// <summary>Synthesises a clip from a sound recipe (content/sounds/*.json), on a worker thread.</summary>
+    public static AudioClip Load(ContentFile file) => Synthesised(file.Name, SoundRecipe.Read(file));
+
+    /// <summary>A clip of a recipe whose samples are made on a worker thread from now on.</summary>
+    public static AudioClip Synthesised(string name, SoundRecipe recipe)
+    {
+        var samples = new Lazy<float[]>(recipe.Samples, LazyThreadSafetyMode.ExecutionAndPublication);
+        var clip = new AudioClip(name, recipe.SampleCount, recipe.SampleRate, samples);
+        ThreadPool.UnsafeQueueUserWorkItem(static s =>
+        {
+            // A recipe that fails keeps its exception in the Lazy: whoever reads the samples gets it, on their thread.
+            try
+            {
+                _ = s.Value;
+            }
+            catch (Exception)
+            {
+            }
+        }, samples, preferLocal: false);
+        return clip;
+    }
 }

@@ -18,17 +18,22 @@ public sealed partial class SoundRecipe
     /// <summary>The voices mixed together.</summary>
     public IReadOnlyList<SoundLayer> Layers { get; init; } = [];
 
-    /// <summary>Makes the clip's samples.</summary>
-    public AudioClip Synthesise(string name)
+    /// <summary>How many samples the clip holds: its length at the sample rate, at least one.</summary>
+    public int SampleCount => Math.Max(1, (int)MathF.Round((Length ?? Layers.Select(l => l.Start + l.Length).DefaultIfEmpty(0f).Max()) * SampleRate));
+
+    /// <summary>Makes the clip, its samples on a worker thread (see <see cref="AudioClip.Synthesised"/>).</summary>
+    public AudioClip Synthesise(string name) => AudioClip.Synthesised(name, this);
+
+    /// <summary>Makes the clip's samples; the same every time.</summary>
+    public float[] Samples()
     {
-        float length = Length ?? Layers.Select(l => l.Start + l.Length).DefaultIfEmpty(0f).Max();
-        var samples = new float[Math.Max(1, (int)MathF.Round(length * SampleRate))];
+        var samples = new float[SampleCount];
         var random = new Random(Seed);
         foreach (var layer in Layers)
             Render(layer, samples, random);
         for (int i = 0; i < samples.Length; i++)
             samples[i] = Math.Clamp(samples[i] * Gain, -1f, 1f);
-        return new AudioClip(name, samples, SampleRate);
+        return samples;
     }
 
     private void Render(SoundLayer layer, float[] into, Random random)

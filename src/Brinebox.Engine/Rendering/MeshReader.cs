@@ -27,9 +27,11 @@ internal static class MeshReader
         }
 
         var vertexArray = Array(file, Required(file, root, "", "vertices"), "vertices");
+        // Walked in order: indexing an array of arrays searches it from the start every time.
         var vertices = new Vector3[vertexArray.GetArrayLength()];
-        for (int i = 0; i < vertices.Length; i++)
-            vertices[i] = Vector3(file, vertexArray[i], At("vertices", i));
+        int v = 0;
+        foreach (var vertex in vertexArray.EnumerateArray())
+            vertices[v] = Vector3(file, vertex, At("vertices", v++));
 
         var triangleArray = Array(file, Required(file, root, "", "triangles"), "triangles");
         var triangles = new int[triangleArray.GetArrayLength()];
@@ -49,8 +51,9 @@ internal static class MeshReader
             if (u.GetArrayLength() != vertices.Length)
                 throw file.Error("uvs", $"{u.GetArrayLength()} texture coordinates for {vertices.Length} vertices");
             uvs = new Vector2[vertices.Length];
-            for (int i = 0; i < uvs.Length; i++)
-                uvs[i] = Vector2(file, u[i], At("uvs", i));
+            int k = 0;
+            foreach (var uv in u.EnumerateArray())
+                uvs[k] = Vector2(file, uv, At("uvs", k++));
         }
 
         Rgba[]? colors = null;

@@ -53,9 +53,11 @@ internal static class SpriteReader
         {
             case "polygon":
                 var pointsArray = Array(file, Required(file, e, place, "points"), At(place, "points"));
+                // Walked in order: indexing an array of arrays searches it from the start every time.
                 var points = new Vector2[pointsArray.GetArrayLength()];
-                for (int i = 0; i < points.Length; i++)
-                    points[i] = Vector2(file, pointsArray[i], At(At(place, "points"), i));
+                int i = 0;
+                foreach (var point in pointsArray.EnumerateArray())
+                    points[i] = Vector2(file, point, At(At(place, "points"), i++));
                 if (points.Length < 3)
                     throw file.Error(At(place, "points"), "a polygon needs at least 3 points");
                 return SpriteShape.Polygon(points, fill, outline, width);

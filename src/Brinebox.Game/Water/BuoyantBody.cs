@@ -121,9 +121,9 @@ public sealed partial class BuoyantBody : Component
     {
         if (rb is null || pc is null)
             return;
-        // The solver puts a body to sleep once it has lain still for a while; on a calm sea it may sleep on, since the
-        // water would only hold it where it lies. Anything that moves it or the water wakes it again.
-        if (rb.IsSleeping && InCalmWater())
+        // The solver puts a body to sleep once it has lain still for a while; on a calm sea, or sunk below the lowest
+        // trough, it may sleep on, since the water would only hold it where it lies. Anything that moves it wakes it.
+        if (rb.IsSleeping && InStillWater())
             return;
         if (buoyancyMethod == BuoyancyMethod.Exact)
             ExactBuoyancy();
@@ -138,13 +138,14 @@ public sealed partial class BuoyantBody : Component
             DrawOverlay();
     }
 
-    /// <summary>Whether the first water that holds the body lies calm.</summary>
-    private bool InCalmWater()
+    /// <summary>Whether the first water that holds the body pushes it the same from tick to tick while it lies still.</summary>
+    /// <remarks>So it does when it lies calm, and when the body lies wholly under the surface: waves above a sunken body change neither its buoyancy nor its drag.</remarks>
+    private bool InStillWater()
     {
         var box = pc!.Bounds;
         for (int w = 0; w < waters.Count; w++)
             if (Geometry.Intersects2D(waters[w].bounds, box))
-                return waters[w].IsCalm;
+                return waters[w].IsCalm || box.Max.Y < waters[w].Trough;
         return false;
     }
 

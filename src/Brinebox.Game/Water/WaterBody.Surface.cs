@@ -22,11 +22,16 @@ public sealed partial class WaterBody
         if (poly is null || poly.Length != length)
             poly = new Vector2[length];
         int n = 0;
+        float lowest = float.PositiveInfinity;
         poly[n++] = World(new Vector3(-0.5f, -0.5f, 0f), toWorld);
         for (int k = 0; k < count; k += 2)
-            poly[n++] = World(verts[k], toWorld);
+        {
+            poly[n] = World(verts[k], toWorld);
+            lowest = MathF.Min(lowest, poly[n++].Y);
+        }
         poly[n] = World(new Vector3(0.5f, -0.5f, 0f), toWorld);
         asPoly = poly;
+        trough = lowest;
         outline = OutlineShape.Of(poly);
     }
 

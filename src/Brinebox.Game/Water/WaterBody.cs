@@ -93,6 +93,11 @@ public sealed partial class WaterBody : Component
     /// <remarks>Bodies asleep on a calm sea stay asleep: the water would only hold them where they lie.</remarks>
     internal bool IsCalm { get; private set; }
 
+    /// <summary>The lowest surface node of the outline, world y: the surface lies nowhere below it (−∞ while unknown).</summary>
+    internal float Trough => ReferenceEquals(outline.Poly, asPoly) ? trough : float.NegativeInfinity;
+
+    private float trough = float.NegativeInfinity;
+
     /// <summary>The current outline's shape, or null when <see cref="asPoly"/> was replaced from outside.</summary>
     internal OutlineShape? Outline => ReferenceEquals(outline.Poly, asPoly) ? outline : null;
 

@@ -5,7 +5,7 @@ using Brinebox.Game.Water;
 
 namespace Brinebox.Game.Tests.Water;
 
-/// <summary>Bodies that have come to rest on a calm sea sleep until the water or something else moves them.</summary>
+/// <summary>Bodies that have come to rest on a calm sea, or sunk to a floor under any sea, sleep until something moves them.</summary>
 public class CalmSeaSleepTests
 {
     private static (HeadlessHost Host, WaterBody Sea, BuoyantBody Raft) Sea(bool waves)
@@ -58,5 +58,30 @@ public class CalmSeaSleepTests
         var (host, _, raft) = Sea(waves: true);
 
         Assert.False(RunUntilAsleep(host, raft));
+    }
+
+    [Fact]
+    public void A_block_sunk_to_the_floor_under_waves_sleeps_and_a_blow_wakes_it()
+    {
+        var host = new HeadlessHost();
+        SeaScene.AddWater(host.Scene, new Vector2(0f, -5f), new Vector2(20f, 10f));
+        var floor = host.Scene.CreateObject("Floor");
+        floor.Transform.Position = new Vector3(0f, -8f, 0f);
+        floor.AddComponent<PolygonCollider>().Points = SeaScene.Box(20f, 1f);
+        // Three times as heavy as the water it displaces.
+        var block = SeaScene.AddBody(host.Scene, "Block", new Vector2(0f, -5f), SeaScene.Box(1f, 1f), 3f, BuoyantBody.BuoyancyMethod.Exact);
+
+        Assert.True(RunUntilAsleep(host, block), "the block never came to rest");
+        var rest = block.Transform.Position;
+        Assert.Equal(-7f, rest.Y, 0.05f);
+        host.RunSeconds(2f);
+        Assert.True(block.rb!.IsSleeping);
+        Assert.Equal(rest, block.Transform.Position);
+
+        block.rb.AddForce(new Vector2(0f, 400f));
+        host.RunSeconds(0.1f);
+
+        Assert.False(block.rb.IsSleeping);
+        Assert.NotEqual(rest, block.Transform.Position);
     }
 }

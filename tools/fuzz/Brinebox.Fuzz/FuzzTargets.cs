@@ -87,7 +87,10 @@ public static class FuzzTargets
             File.WriteAllBytes(Path.Combine(root, folder, "fuzz.json"), input[1..].ToArray());
             try
             {
-                ContentKinds.RegisterEngineKinds(new ContentLibrary(root)).Get(kind, "fuzz");
+                var asset = ContentKinds.RegisterEngineKinds(new ContentLibrary(root)).Get(kind, "fuzz");
+                // A clip synthesises on a worker thread; its samples are waited for here, so synthesis is fuzzed too.
+                if (asset is AudioClip clip)
+                    _ = clip.Samples;
             }
             catch (ContentException)
             {
