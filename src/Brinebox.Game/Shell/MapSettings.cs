@@ -21,6 +21,9 @@ public sealed class MapSettings : Component
 {
     private const string SurfaceColor = "_Surface";
     private const string DeepColor = "_Deep";
+    private const string GlitterColor = "_Glitter";
+    private const string GlitterU = "_GlitterU";
+    private const string GlitterWidth = "_GlitterWidth";
 
     /// <summary>Path of the panel whose rows hold the sliders, each at <c>Row/Slider</c>.</summary>
     public string seaPanel = "UI/Sea Panel";
@@ -69,6 +72,15 @@ public sealed class MapSettings : Component
 
     /// <summary>Colour of the deep sea, when tinted.</summary>
     public Rgba seaDeep = new(0.03f, 0.16f, 0.34f, 0.88f);
+
+    /// <summary>Colour of the moon's glitter path on the sea; a clear alpha (the default) lights none.</summary>
+    public Rgba glitter = Rgba.Clear;
+
+    /// <summary>World x of the glitter path's middle: under the map's moon.</summary>
+    public float glitterX;
+
+    /// <summary>Half width of the glitter path at the surface, world units; it widens with depth.</summary>
+    public float glitterWidth = 0.5f;
 
     /// <summary>The map's music; null keeps what plays.</summary>
     public AudioClip? music;
@@ -130,6 +142,13 @@ public sealed class MapSettings : Component
         var own = renderer.Material!;
         own.SetColor(SurfaceColor, tintSea ? seaSurface : shared.GetColor(SurfaceColor));
         own.SetColor(DeepColor, tintSea ? seaDeep : shared.GetColor(DeepColor));
+        // Every map sets the glitter, so a map without a moon puts out the one before it.
+        // The shader works along the sea strip, whose u runs 0 to 1 across the sea's width.
+        var place = renderer.Transform;
+        float width = place.WorldScale.X;
+        own.SetColor(GlitterColor, glitter);
+        own.SetFloat(GlitterU, width > 0f ? (glitterX - place.Position.X) / width + 0.5f : 0.5f);
+        own.SetFloat(GlitterWidth, width > 0f ? MathF.Max(0f, glitterWidth) / width : 0f);
     }
 
     private void PlayMusic()
