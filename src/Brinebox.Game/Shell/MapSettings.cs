@@ -5,13 +5,14 @@ using Brinebox.Engine.Rendering;
 using Brinebox.Engine.SceneGraph;
 using Brinebox.Engine.Ui;
 using Brinebox.Game.Common;
+using Brinebox.Game.Water;
 
 namespace Brinebox.Game.Shell;
 
 /// <summary>
 /// A map's own sea and weather: when its map shows (chosen, or first at start-up) it moves the sea panel's sliders to
-/// the map's values, whose change events set the sea and the rain as the player's own moves would, tints the sea and
-/// chooses the music. The player can move the sliders again afterwards.
+/// the map's values, whose change events set the sea and the rain as the player's own moves would, slants the rain in
+/// its wind, tints the sea and chooses the music. The player can move the sliders again afterwards.
 /// </summary>
 /// <remarks>
 /// Values are in the sliders' own units (the controllers square some of them). They are applied in the first physics
@@ -30,6 +31,9 @@ public sealed class MapSettings : Component
 
     /// <summary>Path of the object whose audio source plays the music.</summary>
     public string musicPlayer = "Music";
+
+    /// <summary>Path of the rain, which the map's wind slants.</summary>
+    public string rainMaker = "Rain";
 
     /// <summary>Path of the sea whose renderer the tint goes to.</summary>
     public string sea = "Sea";
@@ -63,6 +67,9 @@ public sealed class MapSettings : Component
 
     /// <summary>Rain slider (Rain), whole steps 0 to 5.</summary>
     public float rain;
+
+    /// <summary>Wind slanting the rain, world units per second (positive blows to the right); 0 lets it fall straight.</summary>
+    public float wind;
 
     /// <summary>Whether the sea takes <see cref="seaSurface"/> and <see cref="seaDeep"/>; otherwise it keeps its own colours.</summary>
     public bool tintSea;
@@ -116,6 +123,7 @@ public sealed class MapSettings : Component
         Slide("Tension", tension);
         Slide("Drag", drag);
         Slide("Rain", rain);
+        Scene.Find(rainMaker)?.GetComponent<RainController>()?.SetWind(wind);
         Tint();
         PlayMusic();
     }
