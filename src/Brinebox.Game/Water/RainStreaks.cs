@@ -23,19 +23,19 @@ public sealed class RainStreaks : Component
     public float streakSeconds = 0.035f;
 
     /// <summary>Width of the light core, world units.</summary>
-    public float coreWidth = 0.045f;
+    public float coreWidth = 0.04f;
 
     /// <summary>Width of the dark rim on either side of the core, world units.</summary>
-    public float rimWidth = 0.022f;
+    public float rimWidth = 0.028f;
 
     /// <summary>Colour of the core at the head; the tail is fainter.</summary>
     public Rgba core = new(0.92f, 0.96f, 1f, 0.9f);
 
     /// <summary>Colour of the rim at the head; the tail is fainter.</summary>
-    public Rgba rim = new(0.08f, 0.12f, 0.2f, 0.7f);
+    public Rgba rim = new(0.1f, 0.15f, 0.24f, 0.8f);
 
     /// <summary>Share of the head's alpha left at the tail.</summary>
-    public float tailAlpha = 0.25f;
+    public float tailAlpha = 0.35f;
 
     [RuntimeState] private ParticleEmitter? drops;
     [RuntimeState] private MeshRenderer? streaks;
