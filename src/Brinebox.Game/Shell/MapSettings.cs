@@ -5,13 +5,14 @@ using Brinebox.Engine.Rendering;
 using Brinebox.Engine.SceneGraph;
 using Brinebox.Engine.Ui;
 using Brinebox.Game.Common;
+using Brinebox.Game.Water;
 
 namespace Brinebox.Game.Shell;
 
 /// <summary>
 /// A map's own sea and weather: when its map shows (chosen, or first at start-up) it moves the sea panel's sliders to
-/// the map's values, whose change events set the sea and the rain as the player's own moves would, tints the sea and
-/// chooses the music. The player can move the sliders again afterwards.
+/// the map's values, whose change events set the sea and the rain as the player's own moves would, slants the rain in
+/// its wind, tints the sea and chooses the music. The player can move the sliders again afterwards.
 /// </summary>
 /// <remarks>
 /// Values are in the sliders' own units (the controllers square some of them). They are applied in the first physics
@@ -21,12 +22,18 @@ public sealed class MapSettings : Component
 {
     private const string SurfaceColor = "_Surface";
     private const string DeepColor = "_Deep";
+    private const string GlitterColor = "_Glitter";
+    private const string GlitterU = "_GlitterU";
+    private const string GlitterWidth = "_GlitterWidth";
 
     /// <summary>Path of the panel whose rows hold the sliders, each at <c>Row/Slider</c>.</summary>
     public string seaPanel = "UI/Sea Panel";
 
     /// <summary>Path of the object whose audio source plays the music.</summary>
     public string musicPlayer = "Music";
+
+    /// <summary>Path of the rain, which the map's wind slants.</summary>
+    public string rainMaker = "Rain";
 
     /// <summary>Path of the sea whose renderer the tint goes to.</summary>
     public string sea = "Sea";
@@ -61,6 +68,9 @@ public sealed class MapSettings : Component
     /// <summary>Rain slider (Rain), whole steps 0 to 5.</summary>
     public float rain;
 
+    /// <summary>Wind slanting the rain, world units per second (positive blows to the right); 0 lets it fall straight.</summary>
+    public float wind;
+
     /// <summary>Whether the sea takes <see cref="seaSurface"/> and <see cref="seaDeep"/>; otherwise it keeps its own colours.</summary>
     public bool tintSea;
 
@@ -69,6 +79,15 @@ public sealed class MapSettings : Component
 
     /// <summary>Colour of the deep sea, when tinted.</summary>
     public Rgba seaDeep = new(0.03f, 0.16f, 0.34f, 0.88f);
+
+    /// <summary>Colour of the moon's glitter path on the sea; a clear alpha (the default) lights none.</summary>
+    public Rgba glitter = Rgba.Clear;
+
+    /// <summary>World x of the glitter path's middle: under the map's moon.</summary>
+    public float glitterX;
+
+    /// <summary>Half width of the glitter path at the surface, world units; it widens with depth.</summary>
+    public float glitterWidth = 0.5f;
 
     /// <summary>The map's music; null keeps what plays.</summary>
     public AudioClip? music;
@@ -104,6 +123,7 @@ public sealed class MapSettings : Component
         Slide("Tension", tension);
         Slide("Drag", drag);
         Slide("Rain", rain);
+        Scene.Find(rainMaker)?.GetComponent<RainController>()?.SetWind(wind);
         Tint();
         PlayMusic();
     }
@@ -130,6 +150,13 @@ public sealed class MapSettings : Component
         var own = renderer.Material!;
         own.SetColor(SurfaceColor, tintSea ? seaSurface : shared.GetColor(SurfaceColor));
         own.SetColor(DeepColor, tintSea ? seaDeep : shared.GetColor(DeepColor));
+        // Every map sets the glitter, so a map without a moon puts out the one before it.
+        // The shader works along the sea strip, whose u runs 0 to 1 across the sea's width.
+        var place = renderer.Transform;
+        float width = place.WorldScale.X;
+        own.SetColor(GlitterColor, glitter);
+        own.SetFloat(GlitterU, width > 0f ? (glitterX - place.Position.X) / width + 0.5f : 0.5f);
+        own.SetFloat(GlitterWidth, width > 0f ? MathF.Max(0f, glitterWidth) / width : 0f);
     }
 
     private void PlayMusic()

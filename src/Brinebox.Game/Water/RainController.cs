@@ -3,7 +3,7 @@ using Brinebox.Engine.SceneGraph;
 
 namespace Brinebox.Game.Water;
 
-/// <summary>Sets the rain emitter's rate from the rain slider, in whole steps.</summary>
+/// <summary>Sets the rain emitter's rate from the rain slider, in whole steps, and slants the rain in the map's wind.</summary>
 public sealed class RainController : Component
 {
     /// <summary>The rain emitter on the same object.</summary>
@@ -23,5 +23,13 @@ public sealed class RainController : Component
         int n = (int)(_newIntensity + 0.01f);
         float whole = n;
         ps.rate = n == 0 ? 0f : 15f * whole * whole;
+    }
+
+    /// <summary>Slants the falling drops for a wind of this speed, world units per second (positive blows to the right).</summary>
+    public void SetWind(float speed)
+    {
+        if (ps is null || !float.IsFinite(speed))
+            return;
+        ps.direction = MathF.Atan2(-ps.startSpeed, speed) * (180f / MathF.PI);
     }
 }

@@ -48,6 +48,7 @@ public sealed class MapSettingsTests : MainSceneTest
         var tint = main.Get<MeshRenderer>("Sea").ActiveMaterial!.GetColor("_Deep");
         var own = main.Get<MeshRenderer>("Sea").sharedMaterial!.GetColor("_Deep");
         Assert.Equal(settings.tintSea ? settings.seaDeep : own, tint);
+        Assert.Equal(settings.glitter, main.Get<MeshRenderer>("Sea").ActiveMaterial!.GetColor("_Glitter"));
         if (settings.music is { } music)
             Assert.Same(music, main.Get<AudioSource>("Music").clip);
     }
@@ -79,14 +80,24 @@ public sealed class MapSettingsTests : MainSceneTest
     }
 
     [Fact]
-    public void The_night_sea_is_darker_than_the_day_s()
+    public void The_night_sea_is_darker_than_the_day_s_and_glitters_under_the_moon_until_another_map_shows()
     {
         main.Host.RunFrame();
-        var day = main.Get<MeshRenderer>("Sea").sharedMaterial!.GetColor("_Surface");
-        Choose("maps/night");
-        var night = main.Get<MeshRenderer>("Sea").ActiveMaterial!.GetColor("_Surface");
+        var sea = main.Get<MeshRenderer>("Sea");
+        var day = sea.sharedMaterial!.GetColor("_Surface");
+        var settings = Choose("maps/night");
+        var night = sea.ActiveMaterial!.GetColor("_Surface");
 
         Assert.True(night.R + night.G + night.B < 0.6f * (day.R + day.G + day.B), $"night {night} against day {day}");
+        Assert.True(sea.ActiveMaterial.GetColor("_Glitter").A > 0.5f);
+        Assert.True(sea.ActiveMaterial.GetFloat("_GlitterWidth") > 0f);
+        // The shader's u runs across the sea strip: it must land under the moon drawn by the same map.
+        float moonX = settings.Object.Find("Moon")!.Transform.Position.X;
+        float glitterX = (sea.ActiveMaterial.GetFloat("_GlitterU") - 0.5f) * sea.Transform.WorldScale.X + sea.Transform.Position.X;
+        Assert.Equal(moonX, glitterX, 2);
+
+        Choose("maps/calm-day");
+        Assert.Equal(0f, sea.ActiveMaterial.GetColor("_Glitter").A);
     }
 
     [Fact]
