@@ -6,7 +6,7 @@ namespace Brinebox.Game.Builder;
 
 /// <summary>
 /// The buttons for the saved ship chosen in the catalogue: open it in the builder, rename it, copy it, delete it (a second press
-/// confirms). They are greyed out while the choice is not a saved ship.
+/// confirms). They are greyed out while the choice is not a saved ship, and hidden while the player has none.
 /// </summary>
 public sealed class SavedShipActions : Component
 {
@@ -31,9 +31,14 @@ public sealed class SavedShipActions : Component
     // The choice changes by the catalogue's own buttons, so the state is read each frame.
     protected override void OnFrame()
     {
-        bool chosen = builder?.library is not null && Inventory.instance(Scene) is { chosenSaved: >= 0 };
+        bool any = builder?.library is { Ships.Count: > 0 };
+        bool chosen = any && Inventory.instance(Scene) is { chosenSaved: >= 0 };
         foreach (var button in (ReadOnlySpan<Button?>)[reopenButton, renameButton, duplicateButton, deleteButton])
-            if (button is not null)
-                button.interactable = chosen;
+        {
+            if (button is null)
+                continue;
+            button.Object.SetActive(any);
+            button.interactable = chosen;
+        }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brinebox.Engine.Diagnostics;
+using Brinebox.Engine.Mathematics;
 using Brinebox.Engine.Rendering;
 using Brinebox.Engine.SceneGraph;
 using Brinebox.Engine.Ui;
@@ -16,6 +17,10 @@ public sealed partial class Inventory
 
     // The picture area of a saved ship on its button, in the catalogue's units (a button is 236 × 160).
     private static readonly Vector2 SavedPreviewSize = new(170f, 90f);
+
+    // The widest a built-in entry's picture may be on its button: a long ship is shrunk to it, the others keep the
+    // template's scale.
+    private const float PreviewWidth = 200f;
 
     // How far above the button's pivot the middle of that area lies: clear of the caption along the bottom.
     private static readonly Vector2 SavedPreviewLift = new(0f, 37f);
@@ -243,7 +248,10 @@ public sealed partial class Inventory
         else
         {
             // Only the x of the template's scale counts: the preview keeps the button's proportions.
-            preview.Transform.LocalScale = new Vector3(factor * preview.Transform.LocalScale.X);
+            float scale = factor * preview.Transform.LocalScale.X;
+            if (PartBounds(preview) is { } bounds && bounds.Size.X * scale > PreviewWidth)
+                scale = PreviewWidth / bounds.Size.X;
+            preview.Transform.LocalScale = new Vector3(scale);
             preview.Transform.LocalPosition = preview.Transform.LocalPosition with { Z = PreviewDepth };
         }
 
@@ -258,9 +266,19 @@ public sealed partial class Inventory
         button.GetComponent<Button>()?.onClick.AddListener(() => SetInventoryItem(id));
     }
 
-    // The scale that fits a ship's parts (each taken as wide as its longer side, for any quarter turn) into the
-    // button's picture area, and the middle of the parts in the ship's own units.
+    // The scale that fits a ship's parts into the button's picture area, and the middle of the parts in the ship's
+    // own units.
     private static (float Scale, Vector2 Middle) FitToButton(SceneObject ship)
+    {
+        if (PartBounds(ship) is not { } bounds)
+            return (PreviewScale, Vector2.Zero);
+        float scale = MathF.Min(SavedPreviewSize.X / bounds.Size.X, SavedPreviewSize.Y / bounds.Size.Y);
+        return (scale, bounds.Center);
+    }
+
+    // The box of a ship's parts in its own units, each part taken as wide as its longer side (for any quarter
+    // turn); none for a ship without parts.
+    private static Aabb2? PartBounds(SceneObject ship)
     {
         float left = float.MaxValue, right = float.MinValue, bottom = float.MaxValue, top = float.MinValue;
         foreach (var part in ship.Children)
@@ -271,9 +289,6 @@ public sealed partial class Inventory
             (left, right) = (MathF.Min(left, at.X - half), MathF.Max(right, at.X + half));
             (bottom, top) = (MathF.Min(bottom, at.Y - half), MathF.Max(top, at.Y + half));
         }
-        if (left > right)
-            return (PreviewScale, Vector2.Zero);
-        float scale = MathF.Min(SavedPreviewSize.X / (right - left), SavedPreviewSize.Y / (top - bottom));
-        return (scale, new Vector2((left + right) * 0.5f, (bottom + top) * 0.5f));
+        return left > right ? null : new Aabb2(new Vector2(left, bottom), new Vector2(right, top));
     }
 }
