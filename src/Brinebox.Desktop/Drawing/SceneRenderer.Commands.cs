@@ -78,6 +78,12 @@ internal sealed partial class SceneRenderer
     /// <summary>Copies a region of the source image (pixels, top down) into the same place of the destination, scaled to its size.</summary>
     private void Copy(RenderTexture2D source, RenderTexture2D destination, Rectangle region)
     {
+        if (source.Texture.Width == destination.Texture.Width && source.Texture.Height == destination.Texture.Height)
+        {
+            // At the same size a copy is a copy of pixels, far cheaper than a textured draw.
+            PixelCopy.Blit(source.Id, destination.Id, region, source.Texture.Height, destination.Texture.Height);
+            return;
+        }
         var back = current;
         SwitchTo(destination);
         float sx = destination.Texture.Width / (float)source.Texture.Width, sy = destination.Texture.Height / (float)source.Texture.Height;

@@ -67,8 +67,15 @@ internal sealed partial class SceneRenderer : IDisposable
     }
 
     /// <summary>Puts the camera image on the screen, filling it.</summary>
+    /// <remarks>The image is made at the screen's size, so a straight copy of its pixels does: no shading, no blending.</remarks>
     public void Present(int width, int height)
     {
+        if (cameraImage.Texture.Width == width && cameraImage.Texture.Height == height)
+        {
+            PixelCopy.Blit(cameraImage.Id, 0, new Rectangle(0, 0, width, height), height, height);
+            return;
+        }
+        Raylib.ClearBackground(Color.Black);
         var source = new Rectangle(0, 0, cameraImage.Texture.Width, -cameraImage.Texture.Height);
         Raylib.DrawTexturePro(cameraImage.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
     }
