@@ -10,6 +10,9 @@ namespace Brinebox.Desktop.Drawing;
 // Command lists, temporary targets and material values.
 internal sealed partial class SceneRenderer
 {
+    // Not a name content can give a target: those are shader names.
+    private const string ScreenCopy = "(screen copy)";
+
     private void RunLists(Camera camera, CameraEvent at)
     {
         var attached = camera.CommandLists;
@@ -19,8 +22,8 @@ internal sealed partial class SceneRenderer
                 continue;
             foreach (var command in attached[i].List.Commands)
                 Run(command);
-            // Each list ends drawing into the camera image again.
-            SwitchTo(cameraImage);
+            // Each list ends drawing onto the screen again.
+            SwitchTo(screen);
         }
     }
 
@@ -29,7 +32,7 @@ internal sealed partial class SceneRenderer
         switch (command.Kind)
         {
             case RenderCommandKind.GetTemporaryTarget:
-                var (w, h) = command.ResolveSize(cameraImage.Texture.Width, cameraImage.Texture.Height);
+                var (w, h) = command.ResolveSize(screen.Texture.Width, screen.Texture.Height);
                 targets.Get(command.Target.Name ?? "", w, h);
                 break;
             case RenderCommandKind.ReleaseTemporaryTarget:
@@ -60,7 +63,7 @@ internal sealed partial class SceneRenderer
     private RenderTexture2D Resolve(RenderTargetId id)
     {
         if (id.IsCameraTarget)
-            return cameraImage;
+            return screen;
         if (targets.TryGet(id.Name!, out var target))
             return target;
         throw new InvalidOperationException($"render command refers to the temporary target '{id.Name}', which was not made or is already released");
@@ -70,7 +73,7 @@ internal sealed partial class SceneRenderer
     {
         if (target.Id == current.Id)
             return;
-        EndTarget();
+        EndTarget(current);
         BeginTarget(target);
         current = target;
     }
@@ -82,6 +85,15 @@ internal sealed partial class SceneRenderer
         {
             // At the same size a copy is a copy of pixels, far cheaper than a textured draw.
             PixelCopy.Blit(source.Id, destination.Id, region, source.Texture.Height, destination.Texture.Height);
+            return;
+        }
+        if (source.Id == screen.Id)
+        {
+            // The screen cannot be sampled: its pixels go into an image of its size first, to be scaled from there.
+            var whole = targets.Get(ScreenCopy, source.Texture.Width, source.Texture.Height);
+            PixelCopy.Blit(source.Id, whole.Id, region, source.Texture.Height, source.Texture.Height);
+            Copy(whole, destination, region);
+            targets.Release(ScreenCopy);
             return;
         }
         var back = current;
@@ -147,7 +159,7 @@ internal sealed partial class SceneRenderer
         if (shaders.Location(shader, "_Time") is var timeLoc and >= 0)
             Raylib.SetShaderValue(shader, timeLoc, scene!.Clock.Time, ShaderUniformDataType.Float);
         if (shaders.Location(shader, "_ScreenSize") is var sizeLoc and >= 0)
-            Raylib.SetShaderValue(shader, sizeLoc, new Vector2(cameraImage.Texture.Width, cameraImage.Texture.Height), ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(shader, sizeLoc, new Vector2(screen.Texture.Width, screen.Texture.Height), ShaderUniformDataType.Vec2);
 
         foreach (var (property, textureName) in material.Textures)
         {
