@@ -127,9 +127,9 @@ internal sealed partial class SceneRenderer
             }
             else if (r is SpriteRenderer { sprite: { } sprite })
             {
-                var tex = sprites.Get(sprite);
-                foreach (var corner in (ReadOnlySpan<Vector2>)[tex.LocalMin, tex.LocalMax, new(tex.LocalMin.X, tex.LocalMax.Y), new(tex.LocalMax.X, tex.LocalMin.Y)])
-                    Grow(ToScreen(r.Transform.TransformPoint(corner)), ref min, ref max);
+                var (low, high) = ScreenBounds(sprites.Get(sprite), r.Transform);
+                Grow(low, ref min, ref max);
+                Grow(high, ref min, ref max);
             }
             else
             {
@@ -190,7 +190,7 @@ internal sealed partial class SceneRenderer
             return target.Texture;
         // Names starting with '_' are render targets; one that is not alive now binds nothing.
         if (!name.StartsWith('_') && content is not null && content.Knows(typeof(Sprite)))
-            return sprites.Get(content.Get<Sprite>(name)).Texture;
+            return sprites.Whole(content.Get<Sprite>(name));
         return null;
     }
 }

@@ -21,10 +21,10 @@ internal sealed partial class SceneRenderer
         Rlgl.SetTexture(tex.Texture.Id);
         Rlgl.Begin(Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Corner(transform, new(tex.LocalMin.X, tex.LocalMax.Y), 0f, 0f);
-        Corner(transform, tex.LocalMin, 0f, 1f);
-        Corner(transform, new(tex.LocalMax.X, tex.LocalMin.Y), 1f, 1f);
-        Corner(transform, tex.LocalMax, 1f, 0f);
+        Corner(transform, new(tex.LocalMin.X, tex.LocalMax.Y), tex.UvMin.X, tex.UvMin.Y);
+        Corner(transform, tex.LocalMin, tex.UvMin.X, tex.UvMax.Y);
+        Corner(transform, new(tex.LocalMax.X, tex.LocalMin.Y), tex.UvMax.X, tex.UvMax.Y);
+        Corner(transform, tex.LocalMax, tex.UvMax.X, tex.UvMin.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
@@ -77,10 +77,10 @@ internal sealed partial class SceneRenderer
             float k = p.Size / height;
             var c = p.Color.ToColor();
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            Point(p.Position + new Vector2(tex.LocalMin.X, tex.LocalMax.Y) * k, 0f, 0f);
-            Point(p.Position + tex.LocalMin * k, 0f, 1f);
-            Point(p.Position + new Vector2(tex.LocalMax.X, tex.LocalMin.Y) * k, 1f, 1f);
-            Point(p.Position + tex.LocalMax * k, 1f, 0f);
+            Point(p.Position + new Vector2(tex.LocalMin.X, tex.LocalMax.Y) * k, tex.UvMin.X, tex.UvMin.Y);
+            Point(p.Position + tex.LocalMin * k, tex.UvMin.X, tex.UvMax.Y);
+            Point(p.Position + new Vector2(tex.LocalMax.X, tex.LocalMin.Y) * k, tex.UvMax.X, tex.UvMax.Y);
+            Point(p.Position + tex.LocalMax * k, tex.UvMax.X, tex.UvMin.Y);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);

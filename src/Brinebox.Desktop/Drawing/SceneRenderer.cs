@@ -96,6 +96,9 @@ internal sealed partial class SceneRenderer : IDisposable
 
     private void DrawRenderer(Renderer renderer, Material? material)
     {
+        // A sprite off the screen would cost its vertices and its share of the batch for nothing.
+        if (renderer is SpriteRenderer { sprite: { } sprite } culled && !OnScreen(sprites.Get(sprite), culled.Transform))
+            return;
         DrawnCount++;
         bool shaded = material is not null;
         if (shaded)
@@ -125,6 +128,23 @@ internal sealed partial class SceneRenderer : IDisposable
     }
 
     private Vector2 ToScreen(Vector2 world) => camera!.WorldToScreen(new Vector3(world, 0f));
+
+    /// <summary>Whether any of a sprite's picture, placed by a transform, falls on the screen.</summary>
+    private bool OnScreen(SpriteTexture tex, Transform transform)
+    {
+        var (min, max) = ScreenBounds(tex, transform);
+        return max.X > 0f && max.Y > 0f && min.X < screen.Texture.Width && min.Y < screen.Texture.Height;
+    }
+
+    /// <summary>The screen rectangle (pixels) that holds a sprite's picture placed by a transform.</summary>
+    private (Vector2 Min, Vector2 Max) ScreenBounds(SpriteTexture tex, Transform transform)
+    {
+        var a = ToScreen(transform.TransformPoint(tex.LocalMin));
+        var b = ToScreen(transform.TransformPoint(tex.LocalMax));
+        var c = ToScreen(transform.TransformPoint(new Vector2(tex.LocalMin.X, tex.LocalMax.Y)));
+        var d = ToScreen(transform.TransformPoint(new Vector2(tex.LocalMax.X, tex.LocalMin.Y)));
+        return (Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+    }
 
     private static void BeginTarget(RenderTexture2D target)
     {
