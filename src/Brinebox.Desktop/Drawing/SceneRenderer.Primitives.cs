@@ -44,6 +44,14 @@ internal sealed partial class SceneRenderer
         var colors = mesh.ColorData;
         var m = transform.LocalToWorld;
         uint texture = material is not null && MainTexture(material) is { } t ? t : Rlgl.GetTextureIdDefault();
+        // An opaque mesh replaces what lies below it: without blending the rasteriser never reads the pixels
+        // under a backdrop that fills the screen.
+        bool opaque = material is null && Opaque(colors);
+        if (opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
         Rlgl.SetTexture(texture);
         Rlgl.Begin(Triangles);
         foreach (int index in triangles)
@@ -60,6 +68,20 @@ internal sealed partial class SceneRenderer
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        if (opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+    }
+
+    /// <summary>Whether vertex colours leave nothing see-through (no colours draw white).</summary>
+    private static bool Opaque(ReadOnlySpan<Rgba> colors)
+    {
+        foreach (var c in colors)
+            if (c.ToColor().A != 255)
+                return false;
+        return true;
     }
 
     private void DrawParticles(ParticleEmitter emitter)
