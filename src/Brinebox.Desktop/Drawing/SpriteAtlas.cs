@@ -14,15 +14,10 @@ internal sealed unsafe class SpriteAtlas : IDisposable
     private const int Gutter = 1;
 
     private readonly List<Texture2D> pages = [];
-    private int x, y, shelfHeight;
+    private readonly ShelfPacker packer;
 
     /// <param name="pageSize">Width and height of every texture in pixels.</param>
-    public SpriteAtlas(int pageSize = 2048) => PageSize = pageSize;
-
-    public int PageSize { get; }
-
-    /// <summary>Textures made so far.</summary>
-    public int PageCount => pages.Count;
+    public SpriteAtlas(int pageSize = 2048) => packer = new ShelfPacker(pageSize);
 
     /// <summary>Copies a picture into a page, making a new page when the last is full; false when it is larger than a page.</summary>
     /// <param name="uvMin">Texture coordinates of the picture's top-left corner.</param>
@@ -32,26 +27,17 @@ internal sealed unsafe class SpriteAtlas : IDisposable
         int w = raster.Width + 2 * Gutter, h = raster.Height + 2 * Gutter;
         page = default;
         uvMin = uvMax = default;
-        if (w > PageSize || h > PageSize)
+        if (!packer.TryPlace(w, h, out int index, out int x, out int y))
             return false;
-        if (x + w > PageSize)
-        {
-            y += shelfHeight;
-            x = shelfHeight = 0;
-        }
-        if (pages.Count == 0 || y + h > PageSize)
-        {
+        if (index == pages.Count)
             pages.Add(NewPage());
-            x = y = shelfHeight = 0;
-        }
-        page = pages[^1];
+        page = pages[index];
         var ringed = Ringed(raster);
         fixed (byte* pixels = ringed)
             Raylib.UpdateTextureRec(page, new Rectangle(x, y, w, h), pixels);
-        uvMin = new Vector2(x + Gutter, y + Gutter) / PageSize;
-        uvMax = new Vector2(x + Gutter + raster.Width, y + Gutter + raster.Height) / PageSize;
-        x += w;
-        shelfHeight = Math.Max(shelfHeight, h);
+        int size = packer.PageSize;
+        uvMin = new Vector2(x + Gutter, y + Gutter) / size;
+        uvMax = new Vector2(x + Gutter + raster.Width, y + Gutter + raster.Height) / size;
         return true;
     }
 
@@ -62,7 +48,7 @@ internal sealed unsafe class SpriteAtlas : IDisposable
         pages.Clear();
     }
 
-    /// <summary>The picture with its edge pixels repeated once on every side (RGBA, top row first).</summary>
+    /// <summary>The picture with its edge pixels repeated once on every side (RGBA, top row first); the gutter is one pixel.</summary>
     internal static byte[] Ringed(SpriteRaster raster)
     {
         int w = raster.Width, h = raster.Height, rw = w + 2 * Gutter, rh = h + 2 * Gutter;
@@ -79,7 +65,7 @@ internal sealed unsafe class SpriteAtlas : IDisposable
 
     private Texture2D NewPage()
     {
-        var blank = Raylib.GenImageColor(PageSize, PageSize, new Color(0, 0, 0, 0));
+        var blank = Raylib.GenImageColor(packer.PageSize, packer.PageSize, new Color(0, 0, 0, 0));
         var texture = Raylib.LoadTextureFromImage(blank);
         Raylib.UnloadImage(blank);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
