@@ -203,8 +203,6 @@ internal sealed class GameRunner : IDisposable
         report?.BeginDraw();
         Raylib.BeginDrawing();
         renderer!.Draw(scene, camera, width, height);
-        Raylib.ClearBackground(Color.Black);
-        renderer.Present(width, height);
         if (scene.Debug.Visible)
             DebugView.Draw(scene, camera, renderer.DrawnCount);
         DrawScreenPass(scene, width, height);

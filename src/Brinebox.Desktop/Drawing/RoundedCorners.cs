@@ -7,6 +7,8 @@ namespace Brinebox.Desktop.Drawing;
 /// <remarks>
 /// The rectangle is snapped to whole pixels first (to the pixels whose centres it holds), so the corner texels
 /// land on screen pixels one to one and the straight edges agree with plain fills. Radii are told apart in quarter pixels.
+/// The straight parts are drawn from an opaque column beside the corner in the same texture, so a whole rectangle, and a
+/// row of rectangles of one radius, is one batch without a change of texture.
 /// </remarks>
 internal sealed unsafe class RoundedCorners : IDisposable
 {
@@ -30,10 +32,10 @@ internal sealed unsafe class RoundedCorners : IDisposable
             return;
         }
         var texture = Corner(key);
-        int n = texture.Width;
-        Band(min.X + n, min.Y, max.X - n, min.Y + n, color);
-        Band(min.X, min.Y + n, max.X, max.Y - n, color);
-        Band(min.X + n, max.Y - n, max.X - n, max.Y, color);
+        int n = texture.Height;
+        Band(texture, min.X + n, min.Y, max.X - n, min.Y + n, color);
+        Band(texture, min.X, min.Y + n, max.X, max.Y - n, color);
+        Band(texture, min.X + n, max.Y - n, max.X - n, max.Y, color);
         // A negative source side mirrors the texture, which is drawn for the top-left corner.
         Quad(texture, min.X, min.Y, n, n, color);
         Quad(texture, max.X - n, min.Y, -n, n, color);
@@ -69,16 +71,17 @@ internal sealed unsafe class RoundedCorners : IDisposable
         if (textures.TryGetValue(key, out var found))
             return found;
         var alpha = Coverage(key / (float)StepsPerPixel, out int side);
-        var pixels = new byte[alpha.Length * 4];
-        for (int k = 0; k < alpha.Length; k++)
-        {
-            pixels[4 * k] = pixels[4 * k + 1] = pixels[4 * k + 2] = 255;
-            pixels[4 * k + 3] = alpha[k];
-        }
+        // The corner's square, then one opaque column for the straight parts.
+        int width = side + 1;
+        var pixels = new byte[width * side * 4];
+        Array.Fill(pixels, (byte)255);
+        for (int j = 0; j < side; j++)
+            for (int i = 0; i < side; i++)
+                pixels[(j * width + i) * 4 + 3] = alpha[j * side + i];
         Texture2D texture;
         fixed (byte* data = pixels)
         {
-            var image = new Image { Data = data, Width = side, Height = side, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = data, Width = width, Height = side, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(image);
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Point);
@@ -87,14 +90,14 @@ internal sealed unsafe class RoundedCorners : IDisposable
         return texture;
     }
 
-    private static void Band(float x0, float y0, float x1, float y1, Color color)
+    private static void Band(Texture2D texture, float x0, float y0, float x1, float y1, Color color)
     {
         if (x1 > x0 && y1 > y0)
-            Raylib.DrawRectangleRec(new Rectangle(x0, y0, x1 - x0, y1 - y0), color);
+            Raylib.DrawTexturePro(texture, new Rectangle(texture.Width - 1, 0, 1, 1), new Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0f, color);
     }
 
     private static void Quad(Texture2D texture, float x, float y, int sourceWidth, int sourceHeight, Color color) =>
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, sourceWidth, sourceHeight), new Rectangle(x, y, texture.Width, texture.Height), Vector2.Zero, 0f, color);
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, sourceWidth, sourceHeight), new Rectangle(x, y, texture.Height, texture.Height), Vector2.Zero, 0f, color);
 
     private static Vector2 Round(Vector2 v) => new(ScreenPainter.PixelEdge(v.X), ScreenPainter.PixelEdge(v.Y));
 }

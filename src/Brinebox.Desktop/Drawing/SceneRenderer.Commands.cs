@@ -10,6 +10,9 @@ namespace Brinebox.Desktop.Drawing;
 // Command lists, temporary targets and material values.
 internal sealed partial class SceneRenderer
 {
+    // Not a name content can give a target: those are shader names.
+    private const string ScreenCopy = "(screen copy)";
+
     private void RunLists(Camera camera, CameraEvent at)
     {
         var attached = camera.CommandLists;
@@ -19,8 +22,8 @@ internal sealed partial class SceneRenderer
                 continue;
             foreach (var command in attached[i].List.Commands)
                 Run(command);
-            // Each list ends drawing into the camera image again.
-            SwitchTo(cameraImage);
+            // Each list ends drawing onto the screen again.
+            SwitchTo(screen);
         }
     }
 
@@ -29,7 +32,7 @@ internal sealed partial class SceneRenderer
         switch (command.Kind)
         {
             case RenderCommandKind.GetTemporaryTarget:
-                var (w, h) = command.ResolveSize(cameraImage.Texture.Width, cameraImage.Texture.Height);
+                var (w, h) = command.ResolveSize(screen.Texture.Width, screen.Texture.Height);
                 targets.Get(command.Target.Name ?? "", w, h);
                 break;
             case RenderCommandKind.ReleaseTemporaryTarget:
@@ -60,7 +63,7 @@ internal sealed partial class SceneRenderer
     private RenderTexture2D Resolve(RenderTargetId id)
     {
         if (id.IsCameraTarget)
-            return cameraImage;
+            return screen;
         if (targets.TryGet(id.Name!, out var target))
             return target;
         throw new InvalidOperationException($"render command refers to the temporary target '{id.Name}', which was not made or is already released");
@@ -70,7 +73,7 @@ internal sealed partial class SceneRenderer
     {
         if (target.Id == current.Id)
             return;
-        EndTarget();
+        EndTarget(current);
         BeginTarget(target);
         current = target;
     }
@@ -78,6 +81,21 @@ internal sealed partial class SceneRenderer
     /// <summary>Copies a region of the source image (pixels, top down) into the same place of the destination, scaled to its size.</summary>
     private void Copy(RenderTexture2D source, RenderTexture2D destination, Rectangle region)
     {
+        if (source.Texture.Width == destination.Texture.Width && source.Texture.Height == destination.Texture.Height)
+        {
+            // At the same size a copy is a copy of pixels, far cheaper than a textured draw.
+            PixelCopy.Blit(source.Id, destination.Id, region, source.Texture.Height, destination.Texture.Height);
+            return;
+        }
+        if (source.Id == screen.Id)
+        {
+            // The screen cannot be sampled: its pixels go into an image of its size first, to be scaled from there.
+            var whole = targets.Get(ScreenCopy, source.Texture.Width, source.Texture.Height);
+            PixelCopy.Blit(source.Id, whole.Id, region, source.Texture.Height, source.Texture.Height);
+            Copy(whole, destination, region);
+            targets.Release(ScreenCopy);
+            return;
+        }
         var back = current;
         SwitchTo(destination);
         float sx = destination.Texture.Width / (float)source.Texture.Width, sy = destination.Texture.Height / (float)source.Texture.Height;
@@ -109,9 +127,9 @@ internal sealed partial class SceneRenderer
             }
             else if (r is SpriteRenderer { sprite: { } sprite })
             {
-                var tex = sprites.Get(sprite);
-                foreach (var corner in (ReadOnlySpan<Vector2>)[tex.LocalMin, tex.LocalMax, new(tex.LocalMin.X, tex.LocalMax.Y), new(tex.LocalMax.X, tex.LocalMin.Y)])
-                    Grow(ToScreen(r.Transform.TransformPoint(corner)), ref min, ref max);
+                var (low, high) = ScreenBounds(sprites.Get(sprite), r.Transform);
+                Grow(low, ref min, ref max);
+                Grow(high, ref min, ref max);
             }
             else
             {
@@ -141,7 +159,7 @@ internal sealed partial class SceneRenderer
         if (shaders.Location(shader, "_Time") is var timeLoc and >= 0)
             Raylib.SetShaderValue(shader, timeLoc, scene!.Clock.Time, ShaderUniformDataType.Float);
         if (shaders.Location(shader, "_ScreenSize") is var sizeLoc and >= 0)
-            Raylib.SetShaderValue(shader, sizeLoc, new Vector2(cameraImage.Texture.Width, cameraImage.Texture.Height), ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(shader, sizeLoc, new Vector2(screen.Texture.Width, screen.Texture.Height), ShaderUniformDataType.Vec2);
 
         foreach (var (property, textureName) in material.Textures)
         {
@@ -172,7 +190,7 @@ internal sealed partial class SceneRenderer
             return target.Texture;
         // Names starting with '_' are render targets; one that is not alive now binds nothing.
         if (!name.StartsWith('_') && content is not null && content.Knows(typeof(Sprite)))
-            return sprites.Get(content.Get<Sprite>(name)).Texture;
+            return sprites.Whole(content.Get<Sprite>(name));
         return null;
     }
 }

@@ -21,10 +21,10 @@ internal sealed partial class SceneRenderer
         Rlgl.SetTexture(tex.Texture.Id);
         Rlgl.Begin(Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Corner(transform, new(tex.LocalMin.X, tex.LocalMax.Y), 0f, 0f);
-        Corner(transform, tex.LocalMin, 0f, 1f);
-        Corner(transform, new(tex.LocalMax.X, tex.LocalMin.Y), 1f, 1f);
-        Corner(transform, tex.LocalMax, 1f, 0f);
+        Corner(transform, new(tex.LocalMin.X, tex.LocalMax.Y), tex.UvMin.X, tex.UvMin.Y);
+        Corner(transform, tex.LocalMin, tex.UvMin.X, tex.UvMax.Y);
+        Corner(transform, new(tex.LocalMax.X, tex.LocalMin.Y), tex.UvMax.X, tex.UvMax.Y);
+        Corner(transform, tex.LocalMax, tex.UvMax.X, tex.UvMin.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
@@ -44,6 +44,14 @@ internal sealed partial class SceneRenderer
         var colors = mesh.ColorData;
         var m = transform.LocalToWorld;
         uint texture = material is not null && MainTexture(material) is { } t ? t : Rlgl.GetTextureIdDefault();
+        // An opaque mesh replaces what lies below it: without blending the rasteriser never reads the pixels
+        // under a backdrop that fills the screen.
+        bool opaque = material is null && Opaque(colors);
+        if (opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
         Rlgl.SetTexture(texture);
         Rlgl.Begin(Triangles);
         foreach (int index in triangles)
@@ -60,6 +68,20 @@ internal sealed partial class SceneRenderer
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        if (opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+    }
+
+    /// <summary>Whether vertex colours leave nothing see-through (no colours draw white).</summary>
+    private static bool Opaque(ReadOnlySpan<Rgba> colors)
+    {
+        foreach (var c in colors)
+            if (c.ToColor().A != 255)
+                return false;
+        return true;
     }
 
     private void DrawParticles(ParticleEmitter emitter)
@@ -77,10 +99,10 @@ internal sealed partial class SceneRenderer
             float k = p.Size / height;
             var c = p.Color.ToColor();
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            Point(p.Position + new Vector2(tex.LocalMin.X, tex.LocalMax.Y) * k, 0f, 0f);
-            Point(p.Position + tex.LocalMin * k, 0f, 1f);
-            Point(p.Position + new Vector2(tex.LocalMax.X, tex.LocalMin.Y) * k, 1f, 1f);
-            Point(p.Position + tex.LocalMax * k, 1f, 0f);
+            Point(p.Position + new Vector2(tex.LocalMin.X, tex.LocalMax.Y) * k, tex.UvMin.X, tex.UvMin.Y);
+            Point(p.Position + tex.LocalMin * k, tex.UvMin.X, tex.UvMax.Y);
+            Point(p.Position + new Vector2(tex.LocalMax.X, tex.LocalMin.Y) * k, tex.UvMax.X, tex.UvMax.Y);
+            Point(p.Position + tex.LocalMax * k, tex.UvMax.X, tex.UvMin.Y);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);

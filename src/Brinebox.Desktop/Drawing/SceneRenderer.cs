@@ -11,11 +11,12 @@ using Transform = Brinebox.Engine.SceneGraph.Transform;
 
 namespace Brinebox.Desktop.Drawing;
 
-/// <summary>Draws a scene through its main camera into an image of the window's render size, running the camera's command lists.</summary>
+/// <summary>Draws a scene through its main camera onto the screen, running the camera's command lists.</summary>
 /// <remarks>
 /// World points reach the screen through <see cref="Camera.WorldToScreen"/>, the same conversion the game
-/// uses for the pointer, so what is tapped is what is drawn. The camera always draws into an image of its
-/// own (command lists copy from it); the host then puts that image on the screen.
+/// uses for the pointer, so what is tapped is what is drawn. The camera's target is the screen itself (the
+/// window's framebuffer, of the render size): command lists copy from it as from any image, and no second
+/// full-screen pass puts a picture drawn elsewhere on the screen.
 /// </remarks>
 internal sealed partial class SceneRenderer : IDisposable
 {
@@ -29,7 +30,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly RenderTargets targets = new();
     private readonly List<Renderer> found = [];
     private readonly List<(Renderer Renderer, float Z, int Index)> order = [];
-    private RenderTexture2D cameraImage;
+    private RenderTexture2D screen;
     private RenderTexture2D current;
     private Scene? scene;
     private Camera? camera;
@@ -44,14 +45,15 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>Renderers drawn in the last frame (for the development view).</summary>
     public int DrawnCount { get; private set; }
 
-    /// <summary>Draws the scene's main camera into the camera image; the screen is not touched.</summary>
+    /// <summary>Draws the scene's main camera onto the screen, of the render size in pixels.</summary>
     public void Draw(Scene scene, Camera? camera, int width, int height)
     {
         this.scene = scene;
         this.camera = camera;
-        EnsureImage(width, height);
-        current = cameraImage;
-        BeginTarget(cameraImage);
+        // Framebuffer 0 is the window's; it has no texture to sample, so nothing reads it but copies.
+        screen = new RenderTexture2D { Id = 0, Texture = new Texture2D { Width = Math.Max(1, width), Height = Math.Max(1, height) } };
+        current = screen;
+        BeginTarget(screen);
         Raylib.ClearBackground((camera?.backgroundColor ?? Rgba.Black).ToColor());
         DrawnCount = 0;
         if (camera is not null)
@@ -62,23 +64,11 @@ internal sealed partial class SceneRenderer : IDisposable
             foreach (var e in afterRenderers)
                 RunLists(camera, e);
         }
-        EndTarget();
+        EndTarget(screen);
         targets.ReleaseAll();
     }
 
-    /// <summary>Puts the camera image on the screen, filling it.</summary>
-    public void Present(int width, int height)
-    {
-        var source = new Rectangle(0, 0, cameraImage.Texture.Width, -cameraImage.Texture.Height);
-        Raylib.DrawTexturePro(cameraImage.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
-    }
-
-    public void Dispose()
-    {
-        targets.Dispose();
-        if (cameraImage.Id != 0)
-            Raylib.UnloadRenderTexture(cameraImage);
-    }
+    public void Dispose() => targets.Dispose();
 
     private void DrawRenderers(Scene scene, Camera camera)
     {
@@ -106,6 +96,9 @@ internal sealed partial class SceneRenderer : IDisposable
 
     private void DrawRenderer(Renderer renderer, Material? material)
     {
+        // A sprite off the screen would cost its vertices and its share of the batch for nothing.
+        if (renderer is SpriteRenderer { sprite: { } sprite } culled && !OnScreen(sprites.Get(sprite), culled.Transform))
+            return;
         DrawnCount++;
         bool shaded = material is not null;
         if (shaded)
@@ -136,29 +129,41 @@ internal sealed partial class SceneRenderer : IDisposable
 
     private Vector2 ToScreen(Vector2 world) => camera!.WorldToScreen(new Vector3(world, 0f));
 
-    private void EnsureImage(int width, int height)
+    /// <summary>Whether any of a sprite's picture, placed by a transform, falls on the screen.</summary>
+    private bool OnScreen(SpriteTexture tex, Transform transform)
     {
-        if (cameraImage.Id != 0 && cameraImage.Texture.Width == width && cameraImage.Texture.Height == height)
-            return;
-        if (cameraImage.Id != 0)
-            Raylib.UnloadRenderTexture(cameraImage);
-        cameraImage = Raylib.LoadRenderTexture(Math.Max(1, width), Math.Max(1, height));
-        Raylib.SetTextureFilter(cameraImage.Texture, TextureFilter.Bilinear);
+        var (min, max) = ScreenBounds(tex, transform);
+        return max.X > 0f && max.Y > 0f && min.X < screen.Texture.Width && min.Y < screen.Texture.Height;
+    }
+
+    /// <summary>The screen rectangle (pixels) that holds a sprite's picture placed by a transform.</summary>
+    private (Vector2 Min, Vector2 Max) ScreenBounds(SpriteTexture tex, Transform transform)
+    {
+        var a = ToScreen(transform.TransformPoint(tex.LocalMin));
+        var b = ToScreen(transform.TransformPoint(tex.LocalMax));
+        var c = ToScreen(transform.TransformPoint(new Vector2(tex.LocalMin.X, tex.LocalMax.Y)));
+        var d = ToScreen(transform.TransformPoint(new Vector2(tex.LocalMax.X, tex.LocalMin.Y)));
+        return (Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
     }
 
     private static void BeginTarget(RenderTexture2D target)
     {
-        Raylib.BeginTextureMode(target);
+        if (target.Id == 0)
+            Rlgl.DrawRenderBatchActive();
+        else
+            Raylib.BeginTextureMode(target);
         // Colour blends as usual, but alpha accumulates towards 1 so copies of the image stay opaque.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         Rlgl.DisableBackfaceCulling();
     }
 
-    private static void EndTarget()
+    private static void EndTarget(RenderTexture2D target)
     {
         Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
-        Raylib.EndTextureMode();
+        // Ending an image's drawing goes back to the screen with the screen's own projection.
+        if (target.Id != 0)
+            Raylib.EndTextureMode();
     }
 }

@@ -25,10 +25,10 @@ internal sealed class ScreenPainter(SpriteTextures sprites, FontCache fonts, Rou
         Rlgl.SetTexture(tex.Texture.Id);
         Rlgl.Begin(7);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Corner(localToScreen, new(tex.LocalMin.X, tex.LocalMax.Y), 0f, 0f);
-        Corner(localToScreen, tex.LocalMin, 0f, 1f);
-        Corner(localToScreen, new(tex.LocalMax.X, tex.LocalMin.Y), 1f, 1f);
-        Corner(localToScreen, tex.LocalMax, 1f, 0f);
+        Corner(localToScreen, new(tex.LocalMin.X, tex.LocalMax.Y), tex.UvMin.X, tex.UvMin.Y);
+        Corner(localToScreen, tex.LocalMin, tex.UvMin.X, tex.UvMax.Y);
+        Corner(localToScreen, new(tex.LocalMax.X, tex.LocalMin.Y), tex.UvMax.X, tex.UvMax.Y);
+        Corner(localToScreen, tex.LocalMax, tex.UvMax.X, tex.UvMin.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
