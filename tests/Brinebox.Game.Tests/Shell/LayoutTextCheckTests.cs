@@ -1,0 +1,118 @@
+using Brinebox.Desktop.Text;
+using Brinebox.Engine.Rendering;
+using Brinebox.Engine.Ui;
+using Brinebox.Game.Shell;
+
+namespace Brinebox.Game.Tests.Shell;
+
+/// <summary>Every text on the screen fits the width of its box, measured with the fonts the window would draw it in.</summary>
+public sealed class LayoutTextCheckTests(Xunit.Abstractions.ITestOutputHelper output)
+{
+    private static readonly FontLocator Locator = new(GameContent.DefaultRoot, null);
+    private static readonly Dictionary<FontAsset, FontChain?> Chains = new(ReferenceEqualityComparer.Instance);
+
+    // Panels that hold every press for themselves: the control check would find the controls beneath them covered.
+    private static readonly string[] ModalViews = ["welcome", "menu", "controls"];
+
+    public static TheoryData<int, int, string, string> Cases()
+    {
+        var data = new TheoryData<int, int, string, string>();
+        foreach (var (w, h) in LayoutCheckTests.Windows)
+            foreach (var view in LayoutCheckTests.Views.Concat(ModalViews))
+                foreach (var language in new[] { LanguageManager.English, LanguageManager.Russian })
+                    data.Add(w, h, view, language);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Every_text_fits_its_box(int width, int height, string view, string language)
+    {
+        var main = LayoutCheckTests.Open(width, height, view, language);
+        var problems = new List<string>();
+        foreach (var text in main.Scene.FindAll<UiText>())
+            Check(text, problems);
+        // The hints and the messages show one at a time: each is brought up and checked in turn.
+        foreach (var tip in main.Scene.FindAll<Tooltip>().Where(t => t.IsActiveAndEnabled && t.GetComponent<UiRect>() is { IsShown: true } r
+                     && !LayoutCheckTests.Visible(r).IsEmpty).ToList())
+        {
+            main.Host.MovePointer(tip.GetComponent<UiRect>()!.ScreenCenter);
+            main.Host.RunSeconds(Tooltip.Delay + 0.1f);
+            if (TooltipView.Of(main.Scene) is { owner: { } shown, label: { } label } && shown == tip)
+                Check(label, problems);
+        }
+        var logger = Logger.instance(main.Scene)!;
+        foreach (var (english, russian) in Messages(main))
+        {
+            logger.LogMessage(language == LanguageManager.Russian ? russian : english);
+            main.Host.RunSeconds(3f);
+            Check(logger.logText!, problems);
+        }
+        foreach (var p in problems.Distinct())
+            output.WriteLine(p);
+        Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
+    }
+
+    /// <summary>Every message the scene's controls say, and those the code says in plain words.</summary>
+    private static IEnumerable<(string English, string Russian)> Messages(MainScene main) =>
+        main.Scene.FindAll<Message>().Select(m => (m._textENG, m._textRU));
+
+    private static void Check(UiText text, List<string> problems)
+    {
+        if (!text.IsActiveAndEnabled || text.text.Length == 0 || text.Rect is not { IsShown: true, Canvas.renderMode: CanvasMode.ScreenSpace } rect
+            || LayoutCheckTests.Visible(rect).IsEmpty)
+            return;
+        var box = rect.ScreenBounds;
+        float size = text.DrawFontSize * box.Size.Y / rect.Rect.Size.Y;
+        string where = $"{text.Object.PathFromRoot} {LayoutCheckTests.Show(box)}";
+        // Wrapped texts break at spaces, so only a word can be too wide; the others keep each line whole.
+        var lines = new List<string>();
+        foreach (string paragraph in text.text.Split('\n'))
+        {
+            if (!text.wrap)
+            {
+                lines.Add(paragraph);
+                continue;
+            }
+            string current = "";
+            foreach (string word in paragraph.Split(' '))
+            {
+                string candidate = current.Length == 0 ? word : current + " " + word;
+                if (current.Length > 0 && Width(text.DrawFont, size, candidate) > box.Size.X)
+                {
+                    lines.Add(current);
+                    current = word;
+                }
+                else
+                    current = candidate;
+            }
+            lines.Add(current);
+        }
+        foreach (string line in lines)
+            if (Width(text.DrawFont, size, line) is var drawn && drawn > box.Size.X + 0.5f)
+                problems.Add($"{where}: \"{line}\" is {drawn:0} px wide at {size:0} px in a box {box.Size.X:0} px wide");
+        // A line is as tall as the drawn size.
+        if (lines.Count * size > box.Size.Y + 0.5f)
+            problems.Add($"{where}: \"{text.text}\" takes {lines.Count} lines of {size:0} px in a box {box.Size.Y:0} px high");
+    }
+
+    /// <summary>The width the window draws a line at: each letter's whole-pixel advance at the rasterised size, scaled to the drawn size.</summary>
+    private static float Width(FontAsset? font, float size, string line)
+    {
+        Assert.NotNull(font); // the built-in font has no Cyrillic, and no text of the game may fall back to it
+        var chain = ChainOf(font);
+        int raster = FontCache.RasterSize(size);
+        float scale = MathF.Abs(raster - size) < 1f ? 1f : size / raster;
+        return line.EnumerateRunes().Sum(r => chain.For(r.Value).Metrics.Advance(r.Value, raster)) * scale;
+    }
+
+    private static FontChain ChainOf(FontAsset font)
+    {
+        lock (Chains)
+        {
+            if (!Chains.TryGetValue(font, out var chain))
+                Chains[font] = chain = Locator.Chain(font).Chain;
+            return chain ?? throw new InvalidOperationException($"no font for {font.AssetName} on this machine");
+        }
+    }
+}
