@@ -78,7 +78,7 @@ internal sealed class GameRunner : IDisposable
             fonts.Preload(content.Get<FontAsset>(font));
 
         var loop = new GameLoop(scene);
-        var reader = new InputReader();
+        using var reader = script is null ? new InputReader() : null;
         report = options.FrameReport ? new FrameReport() : null;
         int frame = 0;
         try
@@ -88,7 +88,7 @@ internal sealed class GameRunner : IDisposable
                 frame++;
                 window.SetTargetFrameRate(unpaced ? 0 : scene.TargetFrameRate);
                 scene.ScreenSize = window.RenderSize;
-                var input = script is not null ? script.Frame(frame) : reader.Read();
+                var input = script is not null ? script.Frame(frame) : reader!.Read();
                 bool last = options.Frames is { } n && frame >= n;
                 screenshotNow = last ? options.ScreenshotPath : null;
                 // Before the frame runs, so a frame that fails is in the recording too.
