@@ -1,5 +1,6 @@
 using Brinebox.Desktop.Text;
 using Brinebox.Engine.Rendering;
+using Brinebox.Engine.SceneGraph;
 using Brinebox.Engine.Ui;
 using Brinebox.Game.Shell;
 
@@ -32,6 +33,8 @@ public sealed class LayoutTextCheckTests(Xunit.Abstractions.ITestOutputHelper ou
         var problems = new List<string>();
         foreach (var text in main.Scene.FindAll<UiText>())
             Check(text, problems);
+        if (OpenedPanel(main, view) is { } panel)
+            problems.AddRange(Covered(main, panel));
         // The hints and the messages show one at a time: each is brought up and checked in turn.
         foreach (var tip in main.Scene.FindAll<Tooltip>().Where(t => t.IsActiveAndEnabled && t.GetComponent<UiRect>() is { IsShown: true } r
                      && !LayoutCheckTests.Visible(r).IsEmpty).ToList())
@@ -56,6 +59,58 @@ public sealed class LayoutTextCheckTests(Xunit.Abstractions.ITestOutputHelper ou
     /// <summary>Every message the scene's controls say, and those the code says in plain words.</summary>
     private static IEnumerable<(string English, string Russian)> Messages(MainScene main) =>
         main.Scene.FindAll<Message>().Select(m => (m._textENG, m._textRU));
+
+    /// <summary>The panel a view opens, whose every text must show whole; null for the bare sea.</summary>
+    private static SceneObject? OpenedPanel(MainScene main, string view)
+    {
+        var escape = main.Scene.FindAll<EscapeMenu>().Single();
+        return view switch
+        {
+            "sea panel" => main.Get("UI/Sea Panel"),
+            "catalogue" => main.Get("UI/Catalogue"),
+            "welcome" => main.Scene.FindAll<OneTimeTutorial>().Single(t => t.IsActiveAndEnabled).Object,
+            "menu" => escape.menu,
+            "controls" => escape.controls,
+            _ => null,
+        };
+    }
+
+    /// <summary>Texts of the panel that something drawn after them, outside the panel, covers.</summary>
+    private static IEnumerable<string> Covered(MainScene main, SceneObject panel)
+    {
+        // The screen's drawing order: canvases by their order, each depth first.
+        var drawn = new List<SceneObject>();
+        foreach (var canvas in main.Scene.FindAll<Canvas>().Where(c => c.renderMode == CanvasMode.ScreenSpace && c.IsShown).OrderBy(c => c.ScreenOrder))
+            DepthFirst(canvas.Object, drawn);
+        for (int i = 0; i < drawn.Count; i++)
+        {
+            if (drawn[i].GetComponent<UiText>() is not { IsActiveAndEnabled: true, text.Length: > 0 } text || !IsWithin(drawn[i], panel))
+                continue;
+            var box = LayoutCheckTests.Visible(text.Rect!);
+            foreach (var later in drawn.Skip(i + 1))
+                if (!IsWithin(later, panel) && later.GetComponent<UiImage>() is { IsActiveAndEnabled: true, DrawColor.A: >= 0.5f } image
+                    && image.Rect is { IsShown: true } rect && LayoutCheckTests.Visible(rect).Intersect(box) is { IsEmpty: false } overlap
+                    && overlap.Size.X > 1f && overlap.Size.Y > 1f)
+                    yield return $"{drawn[i].PathFromRoot} \"{text.text}\" is covered by {later.PathFromRoot}";
+        }
+    }
+
+    private static void DepthFirst(SceneObject o, List<SceneObject> into)
+    {
+        if (!o.ActiveInHierarchy)
+            return;
+        into.Add(o);
+        foreach (var child in o.Children)
+            DepthFirst(child, into);
+    }
+
+    private static bool IsWithin(SceneObject o, SceneObject ancestor)
+    {
+        for (var at = o; at is not null; at = at.Parent)
+            if (at == ancestor)
+                return true;
+        return false;
+    }
 
     private static void Check(UiText text, List<string> problems)
     {
