@@ -1,13 +1,15 @@
+using System.Text.RegularExpressions;
 using Brinebox.Desktop.Text;
 using Brinebox.Engine.Rendering;
 using Brinebox.Engine.SceneGraph;
 using Brinebox.Engine.Ui;
+using Brinebox.Game.Builder;
 using Brinebox.Game.Shell;
 
 namespace Brinebox.Game.Tests.Shell;
 
 /// <summary>Every text on the screen fits the width of its box, measured with the fonts the window would draw it in.</summary>
-public sealed class LayoutTextCheckTests(Xunit.Abstractions.ITestOutputHelper output)
+public sealed partial class LayoutTextCheckTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private static readonly FontLocator Locator = new(GameContent.DefaultRoot, null);
     private static readonly Dictionary<FontAsset, FontChain?> Chains = new(ReferenceEqualityComparer.Instance);
@@ -44,21 +46,44 @@ public sealed class LayoutTextCheckTests(Xunit.Abstractions.ITestOutputHelper ou
             if (TooltipView.Of(main.Scene) is { owner: { } shown, label: { } label } && shown == tip)
                 Check(label, problems);
         }
+        // The line is brought up once; each message then takes its place in it, as the next in the queue would.
         var logger = Logger.instance(main.Scene)!;
+        logger.LogMessage("…");
+        main.Host.RunFrame();
         foreach (var (english, russian) in Messages(main))
         {
-            logger.LogMessage(language == LanguageManager.Russian ? russian : english);
-            main.Host.RunSeconds(3f);
-            Check(logger.logText!, problems);
+            logger.logText!.text = language == LanguageManager.Russian ? russian : english;
+            Check(logger.logText, problems);
         }
         foreach (var p in problems.Distinct())
             output.WriteLine(p);
         Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
     }
 
-    /// <summary>Every message the scene's controls say, and those the code says in plain words.</summary>
+    /// <summary>Every message the scene's controls say, and those the game's code says, with the longest ship name in its blanks.</summary>
     private static IEnumerable<(string English, string Russian)> Messages(MainScene main) =>
-        main.Scene.FindAll<Message>().Select(m => (m._textENG, m._textRU));
+        main.Scene.FindAll<Message>().Select(m => (m._textENG, m._textRU)).Concat(CodeMessages.Value);
+
+    private static readonly Lazy<List<(string, string)>> CodeMessages = new(() =>
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Brinebox.slnx")))
+            folder = folder.Parent;
+        var source = Path.Combine(folder?.FullName ?? throw new InvalidOperationException("the repository is not above the tests"), "src", "Brinebox.Game");
+        return [.. Directory.GetFiles(source, "*.cs", SearchOption.AllDirectories)
+            .SelectMany(file => SayCall().Matches(File.ReadAllText(file)))
+            .Select(m => (Blank().Replace(m.Groups[1].Value, LongestName("Ship 12 ")), Blank().Replace(m.Groups[2].Value, LongestName("Корабль 12 "))))
+            .Where(m => m.Item1.Length > 0)];
+    });
+
+    private static string LongestName(string words) => string.Concat(Enumerable.Repeat(words, ShipFile.MaxNameLength))[..ShipFile.MaxNameLength].TrimEnd();
+
+    // Say("English", "Russian"), either of them interpolated.
+    [GeneratedRegex("""Say\(\$?"([^"]*)",\s*\$?"([^"]*)"\)""")]
+    private static partial Regex SayCall();
+
+    [GeneratedRegex(@"\{[^}]*\}")]
+    private static partial Regex Blank();
 
     /// <summary>The panel a view opens, whose every text must show whole; null for the bare sea.</summary>
     private static SceneObject? OpenedPanel(MainScene main, string view)
