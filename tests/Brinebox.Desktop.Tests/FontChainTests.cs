@@ -68,14 +68,14 @@ public sealed partial class FontChainTests : IDisposable
     }
 
     /// <summary>Every letter of every text the game can show: the content's strings and the code's string literals.</summary>
-    public static TheoryData<string> Fonts() => new(Directory.GetFiles(Path.Combine(Repository, "content", "fonts"), "*.json").Select(Path.GetFileNameWithoutExtension)!);
+    public static TheoryData<string> Fonts() => new(Directory.GetFiles(Path.Combine(RepositoryFolder.Root, "content", "fonts"), "*.json").Select(Path.GetFileNameWithoutExtension)!);
 
     [Theory]
     [MemberData(nameof(Fonts))]
     public void The_fonts_chosen_on_this_machine_have_every_letter_of_every_text(string name)
     {
-        var font = Brinebox.Game.GameContent.Open(Path.Combine(Repository, "content")).Library.Get<FontAsset>(name);
-        var chain = new FontLocator(Path.Combine(Repository, "content"), null).Chain(font).Chain;
+        var font = Brinebox.Game.GameContent.Open(Path.Combine(RepositoryFolder.Root, "content")).Library.Get<FontAsset>(name);
+        var chain = new FontLocator(Path.Combine(RepositoryFolder.Root, "content"), null).Chain(font).Chain;
         Assert.NotNull(chain);
 
         var missing = Letters().Where(c => !chain.For(c).Metrics.Has(c)).Select(c => $"U+{c:X4} '{char.ConvertFromUtf32(c)}'").ToList();
@@ -86,13 +86,13 @@ public sealed partial class FontChainTests : IDisposable
     private static IEnumerable<int> Letters()
     {
         var texts = new List<string>();
-        foreach (string file in Directory.GetFiles(Path.Combine(Repository, "content"), "*.json", SearchOption.AllDirectories))
+        foreach (string file in Directory.GetFiles(Path.Combine(RepositoryFolder.Root, "content"), "*.json", SearchOption.AllDirectories))
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(file));
             Strings(doc.RootElement, texts);
         }
         foreach (string project in new[] { "Brinebox.Game", "Brinebox.Desktop" })
-            foreach (string file in Directory.GetFiles(Path.Combine(Repository, "src", project), "*.cs", SearchOption.AllDirectories))
+            foreach (string file in Directory.GetFiles(Path.Combine(RepositoryFolder.Root, "src", project), "*.cs", SearchOption.AllDirectories))
                 texts.AddRange(StringLiteral().Matches(File.ReadAllText(file)).Select(m => m.Groups[1].Value));
         Assert.Contains(texts, t => t.Contains('Ж', StringComparison.Ordinal) || t.Contains('ж', StringComparison.Ordinal));
         return texts.SelectMany(t => t.EnumerateRunes()).Select(r => r.Value).Where(c => c >= 32).Distinct();
@@ -118,15 +118,4 @@ public sealed partial class FontChainTests : IDisposable
 
     [GeneratedRegex("\"((?:[^\"\\\\\\n]|\\\\.)*)\"")]
     private static partial Regex StringLiteral();
-
-    private static string Repository
-    {
-        get
-        {
-            var dir = new DirectoryInfo(AppContext.BaseDirectory);
-            while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Brinebox.slnx")))
-                dir = dir.Parent;
-            return dir?.FullName ?? throw new InvalidOperationException("the repository is not above the tests");
-        }
-    }
 }

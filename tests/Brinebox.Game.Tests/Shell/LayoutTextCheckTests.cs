@@ -5,6 +5,7 @@ using Brinebox.Engine.SceneGraph;
 using Brinebox.Engine.Ui;
 using Brinebox.Game.Builder;
 using Brinebox.Game.Shell;
+using Brinebox.Testing;
 
 namespace Brinebox.Game.Tests.Shell;
 
@@ -66,10 +67,7 @@ public sealed partial class LayoutTextCheckTests(Xunit.Abstractions.ITestOutputH
 
     private static readonly Lazy<List<(string, string)>> CodeMessages = new(() =>
     {
-        var folder = new DirectoryInfo(AppContext.BaseDirectory);
-        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Brinebox.slnx")))
-            folder = folder.Parent;
-        var source = Path.Combine(folder?.FullName ?? throw new InvalidOperationException("the repository is not above the tests"), "src", "Brinebox.Game");
+        var source = Path.Combine(RepositoryFolder.Root, "src", "Brinebox.Game");
         return [.. Directory.GetFiles(source, "*.cs", SearchOption.AllDirectories)
             .SelectMany(file => SayCall().Matches(File.ReadAllText(file)))
             .Select(m => (Blank().Replace(m.Groups[1].Value, LongestName("Ship 12 ")), Blank().Replace(m.Groups[2].Value, LongestName("Корабль 12 "))))
