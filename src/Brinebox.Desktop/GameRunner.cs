@@ -61,6 +61,8 @@ internal sealed class GameRunner : IDisposable
 
         RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Before the window shows: a click on it from its first moment is counted, though raylib polls only later.
+        using var reader = script is null ? new InputReader() : null;
         window = GameWindow.Open(options.Width, options.Height, vsync: !unpaced);
         audio = AudioBackend.Open();
         sprites = new SpriteTextures();
@@ -78,7 +80,6 @@ internal sealed class GameRunner : IDisposable
             fonts.Preload(content.Get<FontAsset>(font));
 
         var loop = new GameLoop(scene);
-        using var reader = script is null ? new InputReader() : null;
         report = options.FrameReport ? new FrameReport() : null;
         int frame = 0;
         try

@@ -77,7 +77,8 @@ internal static class Display
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
             })!;
-            if (WaitForSocket(n, server))
+            // A server started at the same moment elsewhere may have taken the number: the socket is then its, not ours.
+            if (WaitForSocket(n, server) && OwnsLock(n, server))
                 return (server, n);
             Stop(server, n, madeSocketFolder: false);
         }
@@ -97,6 +98,18 @@ internal static class Display
         catch (IOException)
         {
             return true;
+        }
+    }
+
+    private static bool OwnsLock(int n, Process server)
+    {
+        try
+        {
+            return File.ReadAllText(LockFile(n)).Trim() == server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (IOException)
+        {
+            return false;
         }
     }
 

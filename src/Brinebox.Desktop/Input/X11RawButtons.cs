@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Brinebox.Engine.Diagnostics;
 using Raylib_cs;
 
 namespace Brinebox.Desktop.Input;
@@ -56,6 +57,7 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
             var select = new EventMask { DeviceId = AllMasterDevices, Length = 4, Mask = mask };
             XISelectEvents(display, XDefaultRootWindow(display), &select, 1);
             XFlush(display);
+            Log.Info("Clicks shorter than a frame are read from the X server's raw button events");
             return new X11RawButtons(display, opcode);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
