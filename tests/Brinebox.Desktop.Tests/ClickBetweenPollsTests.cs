@@ -14,8 +14,9 @@ public sealed class ClickBetweenPollsTests
         string recording = home.File("input.txt");
         var click = Task.Run(() => Xdotool(server.Name, "search", "--sync", "--name", "Brinebox", "mousemove", "--window", "%1", "100", "120", "click", "1"));
 
+        // The window fills the screen: one smaller is centred only after it first shows, and could move away from under a click aimed at it at once.
         // A recording runs at the real pace: five seconds from the window's first frame, against a click as soon as it shows.
-        var run = GameProcess.Run(["--scene", "test-sprites", "--content", GameProcess.TestContent, "--size", "640x360", "--frames", "300",
+        var run = GameProcess.Run(["--scene", "test-sprites", "--content", GameProcess.TestContent, "--size", "1280x720", "--frames", "300",
             "--record", recording], home: home.Path, environment: new Dictionary<string, string> { ["DISPLAY"] = server.Name });
 
         Assert.Equal(0, run.ExitCode);
