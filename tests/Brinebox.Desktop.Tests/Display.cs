@@ -36,53 +36,33 @@ internal static class Display
     {
         // The server makes the socket folder if there is none; then it is ours to take away again.
         bool madeSocketFolder = !Directory.Exists(SocketFolder);
-        (Process Server, int Number)? started;
-        try
-        {
-            started = Launch();
-        }
-        catch (System.ComponentModel.Win32Exception e)
-        {
-            return (null, "Xvfb could not be run: " + e.Message);
-        }
-        if (started is var (server, n))
-        {
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop(server, n, madeSocketFolder);
-            return ($":{n}", null);
-        }
-        if (madeSocketFolder)
-            RemoveIfEmpty(SocketFolder);
-        return (null, "Xvfb is installed but no server could be started");
-    }
-
-    /// <summary>A server of a test's own, for a window that must be alone on its screen; null where none can be started.</summary>
-    public static OwnServer? StartOwn() => Unavailable is null && Private is not null && Launch() is var (server, n) ? new OwnServer(server, n) : null;
-
-    /// <summary>A server that stops when disposed.</summary>
-    internal sealed class OwnServer(Process server, int number) : IDisposable
-    {
-        public string Name => $":{number}";
-
-        public void Dispose() => Stop(server, number, madeSocketFolder: false);
-    }
-
-    private static (Process, int)? Launch()
-    {
         for (int n = FirstNumber; n < FirstNumber + 40; n++)
         {
             if (InUse(n))
                 continue;
-            var server = Process.Start(new ProcessStartInfo("Xvfb", [$":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp"])
+            Process server;
+            try
             {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            })!;
-            // A server started at the same moment elsewhere may have taken the number: the socket is then its, not ours.
-            if (WaitForSocket(n, server) && OwnsLock(n, server))
-                return (server, n);
+                server = Process.Start(new ProcessStartInfo("Xvfb", [$":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp"])
+                {
+                    RedirectStandardError = true,
+                    RedirectStandardOutput = true,
+                })!;
+            }
+            catch (System.ComponentModel.Win32Exception e)
+            {
+                return (null, "Xvfb could not be run: " + e.Message);
+            }
+            if (WaitForSocket(n, server))
+            {
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop(server, n, madeSocketFolder);
+                return ($":{n}", null);
+            }
             Stop(server, n, madeSocketFolder: false);
         }
-        return null;
+        if (madeSocketFolder)
+            RemoveIfEmpty(SocketFolder);
+        return (null, "Xvfb is installed but no server could be started");
     }
 
     // A lock file names the server's process; one left by a server that is gone does not count.
@@ -98,18 +78,6 @@ internal static class Display
         catch (IOException)
         {
             return true;
-        }
-    }
-
-    private static bool OwnsLock(int n, Process server)
-    {
-        try
-        {
-            return File.ReadAllText(LockFile(n)).Trim() == server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-        catch (IOException)
-        {
-            return false;
         }
     }
 
@@ -187,8 +155,7 @@ internal static class Display
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int sig);
 
-    /// <summary>The program's path on PATH, or null.</summary>
-    public static string? Which(string program) =>
+    private static string? Which(string program) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
             .Select(dir => Path.Combine(dir, program)).FirstOrDefault(File.Exists);
 }

@@ -38,7 +38,7 @@ internal static class GameProcess
             start.Environment.Remove("DISPLAY");
             start.Environment.Remove("WAYLAND_DISPLAY");
         }
-        else if (environment?.ContainsKey("DISPLAY") != true && Display.Private is { } display)
+        else if (Display.Private is { } display)
         {
             start.Environment["DISPLAY"] = display;
             start.Environment.Remove("WAYLAND_DISPLAY");
