@@ -65,6 +65,8 @@ internal sealed class GameRunner : IDisposable
 
         RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Before the window shows: a click on it from its first moment is counted, though raylib polls only later.
+        using var reader = script is null ? new InputReader() : null;
         window = GameWindow.Open(options.Width, options.Height, vsync: !unpaced);
         audio = AudioBackend.Open();
         sprites = new SpriteTextures();
@@ -82,7 +84,6 @@ internal sealed class GameRunner : IDisposable
             fonts.Preload(content.Get<FontAsset>(font));
 
         var loop = NewLoop(scene, frameTime);
-        var reader = new InputReader();
         report = options.FrameReport ? new FrameReport() : null;
         int frame = 0;
         try
@@ -92,7 +93,7 @@ internal sealed class GameRunner : IDisposable
                 frame++;
                 window.SetTargetFrameRate(unpaced ? 0 : scene.TargetFrameRate);
                 scene.ScreenSize = window.RenderSize;
-                var input = script is not null ? script.Frame(frame) : reader.Read();
+                var input = script is not null ? script.Frame(frame) : reader!.Read();
                 bool last = options.Frames is { } n && frame >= n;
                 screenshotNow = last ? options.ScreenshotPath : null;
                 // Before the frame runs, so a frame that fails is in the recording too.

@@ -8,16 +8,7 @@ public class FuzzCorpusTests
 {
     private static readonly IReadOnlyList<FuzzTarget> Targets = FuzzTargets.All(GameContent.DefaultRoot);
 
-    private static string FuzzFolder
-    {
-        get
-        {
-            var folder = new DirectoryInfo(AppContext.BaseDirectory);
-            while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Brinebox.slnx")))
-                folder = folder.Parent;
-            return Path.Combine(folder?.FullName ?? throw new InvalidOperationException("the repository is not above the tests"), "tools", "fuzz");
-        }
-    }
+    private static string FuzzFolder => Path.Combine(RepositoryFolder.Root, "tools", "fuzz");
 
     /// <summary>Target name and file, relative to tools/fuzz: corpus/TARGET/* and crashes/TARGET/*.</summary>
     public static TheoryData<string, string> Inputs()

@@ -5,10 +5,10 @@ using Raylib_cs;
 
 namespace Brinebox.Desktop.Text;
 
-/// <summary>Fonts rasterised at the pixel sizes they are drawn at, with Latin and Cyrillic glyphs; a font that cannot be found falls back to the built-in one.</summary>
+/// <summary>Fonts rasterised at the pixel sizes they are drawn at, with Latin and Cyrillic glyphs; letters a font lacks are drawn by the next font of its chain, and a font that cannot be found falls back to the built-in one.</summary>
 internal sealed class FontCache(FontLocator locator) : IDisposable
 {
-    private readonly Dictionary<FontAsset, string?> files = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<FontAsset, FontChain?> chains = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<(string File, int Size), Font> fonts = [];
     private readonly HashSet<int> codepoints = [.. BaseCodepoints()];
     private int codepointsVersion;
@@ -17,10 +17,15 @@ internal sealed class FontCache(FontLocator locator) : IDisposable
     /// <summary>The font for an asset at a pixel size (text is drawn at the size it was rasterised at, so it stays crisp).</summary>
     public Font Get(FontAsset? asset, float size, string text)
     {
-        if (asset is null || FileOf(asset) is not { } file)
+        if (asset is null || ChainOf(asset) is not { } chain)
             return Raylib.GetFontDefault();
         Require(text);
-        int px = Math.Clamp((int)MathF.Round(size), 4, 512);
+        return Get(asset, chain.Primary, size);
+    }
+
+    private Font Get(FontAsset asset, string file, float size)
+    {
+        int px = RasterSize(size);
         var key = (file, px);
         if (fonts.TryGetValue(key, out var font) && builtWith[key] == codepointsVersion)
             return font;
@@ -31,7 +36,7 @@ internal sealed class FontCache(FontLocator locator) : IDisposable
         if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
         {
             Log.Error($"Font file {file} could not be read; the built-in font is used for {asset.AssetName}");
-            files[asset] = null;
+            chains[asset] = null;
             return Raylib.GetFontDefault();
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
@@ -51,16 +56,55 @@ internal sealed class FontCache(FontLocator locator) : IDisposable
     public Vector2 Measure(FontAsset? font, float size, string text)
     {
         var f = Get(font, size, text);
-        size = DrawSize(f, size);
-        return Raylib.MeasureTextEx(f, text, size, Spacing(f, size));
+        float drawSize = DrawSize(f, size);
+        var extent = Raylib.MeasureTextEx(f, text, drawSize, Spacing(f, drawSize));
+        if (StandsIn(font, text) is { } chain)
+            extent.X = text.Split('\n').Max(line => chain.Runs(line).Sum(run => RunWidth(font!, run.File, size, run.Run)));
+        return extent;
     }
 
     /// <summary>Draws a text block with its top-left corner at a screen point.</summary>
     public void Draw(FontAsset? font, float size, string text, Vector2 topLeft, Color color)
     {
         var f = Get(font, size, text);
-        size = DrawSize(f, size);
-        Raylib.DrawTextEx(f, text, topLeft, size, Spacing(f, size), color);
+        float drawSize = DrawSize(f, size);
+        if (StandsIn(font, text) is not { } chain)
+        {
+            Raylib.DrawTextEx(f, text, topLeft, drawSize, Spacing(f, drawSize), color);
+            return;
+        }
+        // Line by line, each line run by run in the font that has its letters, at the primary font's line step.
+        float step = Raylib.MeasureTextEx(f, "A\nA", drawSize, 0f).Y - Raylib.MeasureTextEx(f, "A", drawSize, 0f).Y;
+        var at = topLeft;
+        foreach (string line in text.Split('\n'))
+        {
+            at.X = topLeft.X;
+            foreach (var run in chain.Runs(line))
+            {
+                var runFont = Get(font!, run.File, size);
+                float runSize = DrawSize(runFont, size);
+                Raylib.DrawTextEx(runFont, run.Run, at, runSize, 0f, color);
+                at.X += Raylib.MeasureTextEx(runFont, run.Run, runSize, 0f).X;
+            }
+            at.Y += step;
+        }
+    }
+
+    /// <summary>The chain of a font whose first file lacks some of the text's letters, or null when that file draws it all.</summary>
+    private FontChain? StandsIn(FontAsset? font, string text)
+    {
+        if (font is null || ChainOf(font) is not { } chain)
+            return null;
+        foreach (var rune in text.EnumerateRunes())
+            if (rune.Value >= 32 && chain.For(rune.Value).File != chain.Primary)
+                return chain;
+        return null;
+    }
+
+    private float RunWidth(FontAsset font, string file, float size, string run)
+    {
+        var f = Get(font, file, size);
+        return Raylib.MeasureTextEx(f, run, DrawSize(f, size), 0f).X;
     }
 
     public void Dispose()
@@ -77,15 +121,18 @@ internal sealed class FontCache(FontLocator locator) : IDisposable
     // The built-in font is a small bitmap that needs a pixel between letters; outline fonts carry their own spacing.
     private static float Spacing(Font f, float size) => f.Texture.Id == Raylib.GetFontDefault().Texture.Id ? size / 10f : 0f;
 
-    private string? FileOf(FontAsset asset)
+    /// <summary>The pixel size a font is rasterised at for a drawn size.</summary>
+    internal static int RasterSize(float size) => Math.Clamp((int)MathF.Round(size), 4, 512);
+
+    private FontChain? ChainOf(FontAsset asset)
     {
-        if (files.TryGetValue(asset, out var file))
-            return file;
-        (file, string? problem) = locator.Locate(asset);
-        if (file is null)
+        if (chains.TryGetValue(asset, out var chain))
+            return chain;
+        (chain, string? problem) = locator.Chain(asset);
+        if (chain is null)
             Log.Error($"Font {asset.AssetName} is missing: {problem}; the built-in font is used");
-        files[asset] = file;
-        return file;
+        chains[asset] = chain;
+        return chain;
     }
 
     /// <summary>Adds the text's letters to the glyph set; fonts made without them are made again.</summary>

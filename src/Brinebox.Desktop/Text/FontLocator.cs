@@ -6,9 +6,30 @@ namespace Brinebox.Desktop.Text;
 
 /// <summary>Finds the TTF file for a font asset: a file named in a setting, the asset's own file, fontconfig, or the usual system folders.</summary>
 /// <remarks>Every candidate is checked (<see cref="FontFileCheck"/>) before the native rasteriser may see it; a damaged one is passed over for the next.</remarks>
-internal sealed class FontLocator(string contentRoot, string? settingFile, Func<string, string?>? fontconfig = null)
+internal sealed class FontLocator(string contentRoot, string? settingFile, Func<string, string?>? fontconfig = null,
+    Func<string, IEnumerable<string>>? fontconfigSorted = null)
 {
     private readonly Func<string, string?> fontconfig = fontconfig ?? RunFcMatch;
+    private readonly Func<string, IEnumerable<string>> fontconfigSorted = fontconfigSorted ?? RunFcSort;
+
+    /// <summary>The font's file with the system's fonts that stand in for the letters it lacks, or null and why.</summary>
+    public (FontChain? Chain, string? Problem) Chain(FontAsset font)
+    {
+        var (file, problem) = Locate(font);
+        return file is null ? (null, problem) : (new FontChain(file, StandIns(font, file)), null);
+    }
+
+    /// <summary>The system's fonts best for each of the asset's languages in turn, then the usual system files; each checked, none twice.</summary>
+    private IEnumerable<string> StandIns(FontAsset font, string primary)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal) { primary };
+        var sorted = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()
+            ? font.Languages.SelectMany(lang => fontconfigSorted($"{font.Family}:lang={lang}"))
+            : [];
+        foreach (string file in sorted.Concat(SystemFolders()))
+            if (seen.Add(file) && Usable(file))
+                yield return file;
+    }
 
     /// <summary>The font file to use, or null and why (the caller falls back to the built-in font).</summary>
     /// <remarks>
@@ -63,11 +84,13 @@ internal sealed class FontLocator(string contentRoot, string? settingFile, Func<
     }
 
     /// <summary>Asks fontconfig for a pattern's file and languages ("file\nlang|lang|..."), or null if it cannot be run.</summary>
-    private static string? RunFcMatch(string pattern)
+    private static string? RunFcMatch(string pattern) => RunFontconfig(["--format=%{file}\n%{lang}", pattern]);
+
+    private static string? RunFontconfig(string[] arguments)
     {
         try
         {
-            var start = new ProcessStartInfo("fc-match", ["--format=%{file}\n%{lang}", pattern])
+            var start = new ProcessStartInfo("fc-match", arguments)
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
@@ -89,6 +112,10 @@ internal sealed class FontLocator(string contentRoot, string? settingFile, Func<
             return null;
         }
     }
+
+    /// <summary>The files fontconfig ranks for a pattern, best first; none if it cannot be run.</summary>
+    private static IEnumerable<string> RunFcSort(string pattern) =>
+        RunFontconfig(["-s", "--format=%{file}\n", pattern]) is { } output ? output.Split('\n', StringSplitOptions.RemoveEmptyEntries) : [];
 
     private static IEnumerable<string> SystemFolders()
     {

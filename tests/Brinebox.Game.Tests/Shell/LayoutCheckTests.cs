@@ -1,17 +1,19 @@
 using System.Numerics;
 using Brinebox.Engine.Hosting;
+using Brinebox.Engine.Input;
 using Brinebox.Engine.Mathematics;
 using Brinebox.Engine.Ui;
+using Brinebox.Game.Shell;
 
 namespace Brinebox.Game.Tests.Shell;
 
 /// <summary>Every control the player can press fits the window and lies clear of every other, at every window shape.</summary>
 public sealed class LayoutCheckTests(Xunit.Abstractions.ITestOutputHelper output)
 {
-    private static readonly (int Width, int Height)[] Windows =
+    internal static readonly (int Width, int Height)[] Windows =
         [(800, 600), (1280, 720), (1920, 1080), (3840, 2160), (1080, 1920), (2560, 1080)];
 
-    private static readonly string[] Views = ["sea", "sea panel", "catalogue", "builder"];
+    internal static readonly string[] Views = ["sea", "sea panel", "catalogue", "builder"];
 
     public static TheoryData<int, int, string> Cases()
     {
@@ -26,8 +28,20 @@ public sealed class LayoutCheckTests(Xunit.Abstractions.ITestOutputHelper output
     [MemberData(nameof(Cases))]
     public void Every_control_fits_the_window_and_lies_clear_of_the_others(int width, int height, string view)
     {
+        var main = Open(width, height, view);
+        var problems = Problems(main, width, height, withWorld: view == "builder");
+        foreach (var p in problems)
+            output.WriteLine(p);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>The main scene at a window size with one of the views open.</summary>
+    internal static MainScene Open(int width, int height, string view, string language = LanguageManager.English)
+    {
         var main = new MainScene();
-        main.Scene.Preferences.SetString("Tutorial_Welcome_Done", "");
+        main.Scene.Preferences.SetString(LanguageManager.LanguageKey, language);
+        if (view == "welcome")
+            main.Scene.Preferences.Delete(MainScene.WelcomeDone);
         main.Scene.ScreenSize = new Vector2(width, height);
         main.Host.RunFrames(2);
         if (view == "sea panel")
@@ -36,14 +50,17 @@ public sealed class LayoutCheckTests(Xunit.Abstractions.ITestOutputHelper output
             main.Host.Click(main.Get("UI/Ships Toggle").GetComponent<Selectable>()!);
         else if (view == "builder")
             OpenBuilder(main);
+        else if (view == "menu")
+            main.Host.PressKey(Key.Escape);
+        else if (view == "controls")
+            main.Host.PressKey(Key.F1);
         main.Host.RunFrame();
         Assert.Equal(view == "sea panel", main.Get("UI/Sea Panel").ActiveInHierarchy);
         Assert.Equal(view == "catalogue", main.Get("UI/Catalogue").ActiveInHierarchy);
-
-        var problems = Problems(main, width, height, withWorld: view == "builder");
-        foreach (var p in problems)
-            output.WriteLine(p);
-        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        var escape = main.Scene.FindAll<EscapeMenu>().Single();
+        Assert.Equal(view == "menu", escape.menu!.ActiveInHierarchy);
+        Assert.Equal(view == "controls", escape.controls!.ActiveInHierarchy);
+        return main;
     }
 
     [Theory]
@@ -141,7 +158,7 @@ public sealed class LayoutCheckTests(Xunit.Abstractions.ITestOutputHelper output
             .ToList();
 
     // The part of a control its clipping ancestors (a list's window) let show.
-    private static Aabb2 Visible(UiRect rect)
+    internal static Aabb2 Visible(UiRect rect)
     {
         var box = rect.ScreenBounds;
         for (var o = rect.Object.Parent; o is not null; o = o.Parent)
@@ -150,5 +167,5 @@ public sealed class LayoutCheckTests(Xunit.Abstractions.ITestOutputHelper output
         return box;
     }
 
-    private static string Show(Aabb2 box) => $"[{box.Min.X:0},{box.Min.Y:0} – {box.Max.X:0},{box.Max.Y:0}]";
+    internal static string Show(Aabb2 box) => $"[{box.Min.X:0},{box.Min.Y:0} – {box.Max.X:0},{box.Max.Y:0}]";
 }
