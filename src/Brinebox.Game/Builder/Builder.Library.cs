@@ -70,7 +70,7 @@ public sealed partial class Builder
             if (editing == ship)
                 editing = renamed;
             if (Renumbered(name, renamed.Name) is { } taken)
-                Say($"Renamed to “{renamed.Name}”: “{taken}” is the name of another ship.", $"Новое название: «{renamed.Name}»: название «{taken}» уже занято.");
+                Say($"Renamed to “{renamed.Name}”: “{taken}” is taken.", $"Название «{renamed.Name}»: имя «{taken}» занято.");
             else
                 Say($"Renamed to “{renamed.Name}”.", $"Новое название: «{renamed.Name}».");
             return renamed;
@@ -183,7 +183,7 @@ public sealed partial class Builder
             editing = saved;
             name = saved.Name;
             if (!over && Renumbered(asked, saved.Name) is { } taken)
-                Say($"Saved as “{saved.Name}”: “{taken}” is the name of another ship.", $"Сохранён как «{saved.Name}»: название «{taken}» уже занято.");
+                Say($"Saved as “{saved.Name}”: “{taken}” is taken.", $"Сохранён как «{saved.Name}»: имя «{taken}» занято.");
             else
                 Say($"Saved as “{saved.Name}”.", $"Сохранён как «{saved.Name}».");
             return null;

@@ -175,7 +175,7 @@ public sealed class SavedShipsSceneTests : IDisposable
         TypeName(main, "ship 1");
         Click(main, Dialog + "OK");
 
-        Assert.Equal("Renamed to “ship 1 (2)”: “ship 1” is the name of another ship.", Message(main));
+        Assert.Equal("Renamed to “ship 1 (2)”: “ship 1” is taken.", Message(main));
         Assert.Equal(first, File.ReadAllText(Path.Combine(ShipsFolder, "Ship 1.json")));
         Assert.Equal(["Ship 1.json", "ship 1 (2).json"], Directory.GetFiles(ShipsFolder, "*.json").Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.Equal(["Ship 1", "ship 1 (2)"], inventory.savedItems.Select(i => i.template!.Name));
