@@ -45,7 +45,7 @@ internal sealed class InputReader : IDisposable
     private readonly InputFrame frame = new();
     private readonly StringBuilder typed = new();
     private readonly X11RawButtons? rawButtons = X11RawButtons.Open();
-    private int pressesSeen;
+    private readonly ClicksBetweenPolls lostClicks = new();
     private readonly HashSet<int> fingersDown = [];
     private readonly HashSet<int> fingersNow = [];
     private Vector2 lastPointer;
@@ -99,7 +99,10 @@ internal sealed class InputReader : IDisposable
         frame.PrimaryUp = Raylib.IsMouseButtonReleased(MouseButton.Left);
         frame.PrimaryHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (rawButtons is not null)
-            CatchClickBetweenPolls(rawButtons);
+        {
+            rawButtons.Read();
+            lostClicks.Catch(frame, rawButtons.Presses, rawButtons.Down);
+        }
         frame.PrimaryHeld |= frame.PrimaryDown;
         frame.Wheel = Raylib.GetMouseWheelMove();
         frame.PanHeld = Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonDown(MouseButton.Middle);
@@ -138,24 +141,6 @@ internal sealed class InputReader : IDisposable
         }
         frame.TypedText = typed.ToString();
         return frame;
-    }
-
-    /// <summary>Makes a press and release that raylib's poll lost a press and release in this frame, which the game takes as a tap.</summary>
-    /// <remarks>
-    /// When both raylib and the X server have the button up and the server has counted more presses than raylib
-    /// reported, the difference came and went between two polls. The counts are matched again whenever both are at
-    /// rest, so a press one of them missed for another reason is never made up later.
-    /// </remarks>
-    private void CatchClickBetweenPolls(X11RawButtons raw)
-    {
-        raw.Read();
-        if (frame.PrimaryDown)
-            pressesSeen++;
-        if (frame.PrimaryDown || frame.PrimaryUp || frame.PrimaryHeld || raw.Down)
-            return;
-        if (raw.Presses > pressesSeen)
-            frame.PrimaryDown = frame.PrimaryUp = true;
-        pressesSeen = raw.Presses;
     }
 
     public void Dispose() => rawButtons?.Dispose();
