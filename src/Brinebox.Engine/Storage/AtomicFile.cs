@@ -46,6 +46,27 @@ public static class AtomicFile
         WriteAtomically(target, bytes);
     }
 
+    /// <summary>Removes a player file's lock file once the file itself is gone (renamed or deleted), so the locks of
+    /// files no longer kept do not pile up beside the others; one another process holds is left.</summary>
+    public static void RemoveLock(string path)
+    {
+        string target = Path.GetFullPath(path);
+        FileStream? held;
+        try
+        {
+            held = TryLock(target);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        if (held is null)
+            return;
+        held.Dispose();
+        if (!File.Exists(target))
+            TryDelete(target + LockSuffix);
+    }
+
     /// <summary>Removes the temporary files that writers of the target left when they were killed mid-write.</summary>
     /// <returns>How many were removed; none while another process is writing (it holds the lock).</returns>
     public static int RemoveStaleTemporaries(string path)

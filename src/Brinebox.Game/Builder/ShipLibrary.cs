@@ -112,6 +112,7 @@ public sealed partial class ShipLibrary
             string backup = ship.FilePath + BackupSuffix;
             if (File.Exists(backup) && !File.Exists(next.FilePath + BackupSuffix))
                 File.Move(backup, next.FilePath + BackupSuffix);
+            AtomicFile.RemoveLock(ship.FilePath);
         }
         Swap(ship, next);
         return next;
@@ -125,6 +126,7 @@ public sealed partial class ShipLibrary
     {
         if (File.Exists(ship.FilePath))
             File.Move(ship.FilePath, ship.FilePath + BackupSuffix, overwrite: true);
+        AtomicFile.RemoveLock(ship.FilePath);
         ships.Remove(ship);
     }
 

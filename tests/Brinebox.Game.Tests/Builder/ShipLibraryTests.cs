@@ -1,4 +1,5 @@
 using Brinebox.Engine.Diagnostics;
+using Brinebox.Engine.Storage;
 using Brinebox.Game.Builder;
 using Brinebox.Testing;
 
@@ -158,6 +159,7 @@ public sealed class ShipLibraryTests : IDisposable
 
         library.Delete(renamed);
         Assert.True(File.Exists(renamed.FilePath + ShipLibrary.BackupSuffix));
+        Assert.False(File.Exists(renamed.FilePath + AtomicFile.LockSuffix));
 
         var again = Library();
         again.Load();
@@ -173,7 +175,8 @@ public sealed class ShipLibraryTests : IDisposable
         Assert.True(File.Exists(tug.FilePath + ShipLibrary.BackupSuffix));
 
         var brig = library.Rename(tug, "Brig");
-        Assert.Equal(["Brig.json", "Brig.json.bak"], Directory.GetFiles(folder.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        // The old name's lock goes with it.
+        Assert.Equal(["Brig.json", "Brig.json.bak", "Brig.json.lock"], Directory.GetFiles(folder.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
 
         var shouted = library.Rename(brig, "BRIG");
         Assert.Equal("BRIG", shouted.Name);
