@@ -153,7 +153,6 @@ public sealed class Mesh : IAsset
             throw new ArgumentOutOfRangeException(nameof(columns), "a strip needs at least 2 columns");
         var vertices = new Vector3[columns * 2];
         var uvs = new Vector2[columns * 2];
-        var triangles = new int[(columns - 1) * 6];
         for (int i = 0; i < columns; i++)
         {
             float u = i / (float)(columns - 1);
@@ -162,6 +161,13 @@ public sealed class Mesh : IAsset
             uvs[2 * i] = new(u, 1f);
             uvs[2 * i + 1] = new(u, 0f);
         }
+        return new Mesh(name, vertices, StripTriangles(columns), uvs);
+    }
+
+    /// <summary>The triangles of a strip whose vertex 2i is the top of column i and 2i + 1 its bottom: two per quad between neighbouring columns.</summary>
+    public static int[] StripTriangles(int columns)
+    {
+        var triangles = new int[Math.Max(0, columns - 1) * 6];
         for (int i = 0; i < columns - 1; i++)
         {
             int t = 2 * i, k = i * 6;
@@ -172,7 +178,7 @@ public sealed class Mesh : IAsset
             triangles[k + 4] = t + 2;
             triangles[k + 5] = t + 3;
         }
-        return new Mesh(name, vertices, triangles, uvs);
+        return triangles;
     }
 
     /// <summary>Reads a mesh file (content/meshes/*.json).</summary>

@@ -41,23 +41,12 @@ public sealed class SurfaceFoam : Component
         int nodes = water.resolution;
         points = new Vector3[2 * nodes];
         var colors = new Rgba[2 * nodes];
-        var triangles = new int[Math.Max(0, nodes - 1) * 6];
         for (int i = 0; i < nodes; i++)
         {
             colors[2 * i] = color;
             colors[2 * i + 1] = color with { A = color.A / 3f };
         }
-        for (int i = 0; i < nodes - 1; i++)
-        {
-            int t = 2 * i, k = 6 * i;
-            triangles[k] = t;
-            triangles[k + 1] = t + 2;
-            triangles[k + 2] = t + 1;
-            triangles[k + 3] = t + 1;
-            triangles[k + 4] = t + 2;
-            triangles[k + 5] = t + 3;
-        }
-        strip = new Mesh($"{Object.Name} strip", points, triangles, null, colors);
+        strip = new Mesh($"{Object.Name} strip", points, Mesh.StripTriangles(nodes), null, colors);
         renderer.Mesh = strip;
     }
 
