@@ -50,9 +50,12 @@ internal sealed class GameRunner : IDisposable
     /// <summary>Runs until the window closes or the frame count is reached; returns the exit code.</summary>
     public int Run()
     {
+        var start = new StartTimeline();
+        start.Mark("main");
         string contentRoot = ContentFolder.Find(options.ContentRoot);
         var game = GameContent.Open(contentRoot);
         var content = game.Library;
+        start.Mark("content");
         var script = options.InputScript is { } path ? InputScript.Load(path, InputReader.ToRender) : null;
         // A fixed frame length makes a run repeatable: given, the script's own, or 1/60 s for a recording to replay.
         float? frameTime = options.FrameTime ?? script?.FrameTime ?? (options.RecordPath is not null ? 1f / 60f : null);
@@ -62,13 +65,16 @@ internal sealed class GameRunner : IDisposable
 
         // Bad content stops the game before a window flashes up.
         var scene = NewScene(game, new(options.Width, options.Height));
+        start.Mark("scene");
 
         RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Before the window shows: a click on it from its first moment is counted, though raylib polls only later.
         using var reader = script is null ? new InputReader() : null;
         window = GameWindow.Open(options.Width, options.Height, vsync: !unpaced);
+        start.Mark("window");
         audio = AudioBackend.Open();
+        start.Mark("audio");
         sprites = new SpriteTextures();
         shaders = new ShaderCache(contentRoot);
         fonts = new FontCache(new FontLocator(contentRoot, options.FontFile ?? Environment.GetEnvironmentVariable("BRINEBOX_FONT")));
@@ -80,11 +86,13 @@ internal sealed class GameRunner : IDisposable
         scene.ScreenSize = window.RenderSize;
         // A broken shader stops the game before its first frame, not in the middle of play.
         shaders.CompileAll(scene.ShaderKeywords);
+        start.Mark("shaders");
         foreach (var font in content.Names<FontAsset>())
             fonts.Preload(content.Get<FontAsset>(font));
+        start.Mark("fonts");
 
         var loop = NewLoop(scene, frameTime);
-        report = options.FrameReport ? new FrameReport() : null;
+        report = options.FrameReport ? new FrameReport(start) : null;
         int frame = 0;
         try
         {
@@ -129,7 +137,10 @@ internal sealed class GameRunner : IDisposable
         if (options.StateHash)
             Console.Out.WriteLine(StateHash.Of(scene).ToString());
         if (report is not null)
+        {
+            Console.Out.WriteLine(report.StartSummary());
             Console.Out.WriteLine(report.Summary());
+        }
         return ExitCodes.Ok;
     }
 

@@ -14,11 +14,15 @@ internal sealed class FrameReport
 
     private readonly List<double> frames = [];
     private readonly List<double> draws = [];
+    private readonly StartTimeline start;
     private long frameStart;
     private long drawStart;
     private double drawMs;
     private double firstFrameMs = double.NaN;
     private int count;
+
+    /// <param name="start">The start's stages so far; the first frame's update and drawing are added to it.</param>
+    public FrameReport(StartTimeline start) => this.start = start;
 
     public void BeginFrame()
     {
@@ -26,20 +30,33 @@ internal sealed class FrameReport
         drawMs = 0.0;
     }
 
-    public void BeginDraw() => drawStart = Stopwatch.GetTimestamp();
+    public void BeginDraw()
+    {
+        drawStart = Stopwatch.GetTimestamp();
+        if (count == 0)
+            start.Mark("first-update");
+    }
 
-    public void EndDraw() => drawMs += Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
+    public void EndDraw()
+    {
+        drawMs += Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
+        if (count == 0)
+            start.Mark("first-draw");
+    }
 
     public void EndFrame()
     {
         double ms = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
         if (count++ == 0)
-            firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            firstFrameMs = start.Now;
         if (count <= WarmupFrames)
             return;
         frames.Add(ms);
         draws.Add(drawMs);
     }
+
+    /// <summary>The stages of the start, up to the end of the first frame's drawing, as one line.</summary>
+    public string StartSummary() => start.Summary();
 
     /// <summary>One line: frames, the start to the end of the first frame, and median and 99th percentile of the frame, drawing and the rest.</summary>
     public string Summary()
