@@ -70,6 +70,25 @@ public class SpriteRasteriserTests
             Assert.Equal(255, PixelAt(raster, new(t, t)).A);
     }
 
+    [Fact]
+    public void A_hairline_outline_still_covers_the_pixel_ring_past_the_shapes_extent()
+    {
+        // An outline thinner than a pixel is drawn a pixel wide, so it reaches past the extent the shape declares.
+        // The radius puts pixel centres 0.8 px outside the circle, where that pixel-wide line still shows.
+        const float ppu = 64f, radius = 0.25f - 0.3f / ppu;
+        var sprite = new Sprite("hair", [SpriteShape.Circle(Vector2.Zero, radius, null, Rgba.White, 0.001f)], new Vector2(2, 2), null, ppu);
+        var raster = SpriteRasteriser.Rasterise(sprite);
+        int row = raster.Height / 2;
+        float reach = 0f;
+        for (int i = 0; i < raster.Width; i++)
+        {
+            float x = raster.LocalMin.X + (i + 0.5f) / ppu;
+            if (raster.Pixels[(row * raster.Width + i) * 4 + 3] > 0)
+                reach = MathF.Max(reach, (MathF.Abs(x) - radius) * ppu);
+        }
+        Assert.InRange(reach, 0.6f, 1f);
+    }
+
     [Theory]
     [InlineData(0f, 0f, -0.5f)]
     [InlineData(1.5f, 0f, 0.5f)]

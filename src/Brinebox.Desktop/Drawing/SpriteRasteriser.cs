@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Brinebox.Engine.Mathematics;
 using Brinebox.Engine.Rendering;
 
@@ -14,6 +15,14 @@ internal static class SpriteRasteriser
     /// <summary>Transparent pixels added on every side.</summary>
     public const int Padding = 2;
 
+    // How far past a shape's extent its pixels can still be covered: half a pixel of edge ramp, and up to a pixel for
+    // an outline thinner than a pixel (drawn a pixel wide). Beyond it every coverage is zero, so those pixels are
+    // skipped; a pixel more keeps rounding on the safe side.
+    private const float ReachPixels = 2f;
+
+    // The per-pixel methods run millions of times while the game starts, when the runtime holds back its optimised
+    // recompiles until the start settles; they are compiled optimised from their first call instead.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static SpriteRaster Rasterise(Sprite sprite)
     {
         var (w, h) = sprite.PixelSize;
@@ -32,10 +41,15 @@ internal static class SpriteRasteriser
             end = first + 1;
             while (end < shapes.Count && FillsAlike(shapes[first], shapes[end]))
                 end++;
-            for (int j = 0; j < height; j++)
+            var (min, max) = Sprite.Extent(Group(shapes, first, end));
+            int i0 = Math.Max(0, (int)MathF.Floor((min.X - localMin.X) * ppu - ReachPixels));
+            int i1 = Math.Min(width, (int)MathF.Ceiling((max.X - localMin.X) * ppu + ReachPixels));
+            int j0 = Math.Max(0, (int)MathF.Floor((localMax.Y - max.Y) * ppu - ReachPixels));
+            int j1 = Math.Min(height, (int)MathF.Ceiling((localMax.Y - min.Y) * ppu + ReachPixels));
+            for (int j = j0; j < j1; j++)
             {
                 float y = localMax.Y - (j + 0.5f) / ppu;
-                for (int i = 0; i < width; i++)
+                for (int i = i0; i < i1; i++)
                 {
                     var p = new Vector2(localMin.X + (i + 0.5f) / ppu, y);
                     int k = (j * width + i) * 4;
@@ -62,10 +76,19 @@ internal static class SpriteRasteriser
         return new SpriteRaster(width, height, pixels, localMin, localMax);
     }
 
+    private static SpriteShape[] Group(IReadOnlyList<SpriteShape> shapes, int first, int end)
+    {
+        var group = new SpriteShape[end - first];
+        for (int s = first; s < end; s++)
+            group[s - first] = shapes[s];
+        return group;
+    }
+
     private static bool FillsAlike(SpriteShape a, SpriteShape b) =>
         a.Outline is null && b.Outline is null && a.Fill is { } fa && b.Fill is { } fb && fa == fb;
 
     /// <summary>Signed distance from a point to a shape's edge in world units, negative inside.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Distance(SpriteShape shape, Vector2 p)
     {
         switch (shape.Kind)
@@ -83,6 +106,7 @@ internal static class SpriteRasteriser
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float PolygonDistance(Vector2[] points, Vector2 p)
     {
         float best = float.MaxValue;
@@ -102,6 +126,7 @@ internal static class SpriteRasteriser
         return inside ? -d : d;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Over(float[] rgba, int k, Rgba color, float coverage)
     {
         float sa = color.A * coverage;
@@ -116,6 +141,7 @@ internal static class SpriteRasteriser
     }
 
     /// <summary>Gives fully transparent pixels the colour of a visible neighbour, so filtering does not darken edges.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Bleed(byte[] pixels, int width, int height)
     {
         for (int pass = 0; pass < Padding; pass++)
