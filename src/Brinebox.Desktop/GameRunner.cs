@@ -63,33 +63,48 @@ internal sealed class GameRunner : IDisposable
         bool unpaced = options.FrameTime is not null;
         recorder = options.RecordPath is not null ? new InputRecorder(frameTime!.Value, InputReader.ToWindow) : null;
 
-        // Bad content stops the game before a window flashes up.
-        var scene = NewScene(game, new(options.Width, options.Height));
-        start.Mark("scene");
+        // The scene builds on a worker while the window opens; the library is the worker's until the scene is taken.
+        var fontAssets = content.Names<FontAsset>().Select(content.Get<FontAsset>).ToList();
+        var load = SceneLoad.Start(() => NewScene(game, new(options.Width, options.Height)), content);
+        fonts = new FontCache(new FontLocator(contentRoot, options.FontFile ?? Environment.GetEnvironmentVariable("BRINEBOX_FONT")));
+        fonts.LocateAhead(fontAssets);
 
         RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Before the window shows: a click on it from its first moment is counted, though raylib polls only later.
         using var reader = script is null ? new InputReader() : null;
-        window = GameWindow.Open(options.Width, options.Height, vsync: !unpaced);
+        // Hidden until the scene stands: bad content stops the game before a window flashes up, and is reported
+        // before a missing display, as when the scene was built first.
+        try
+        {
+            window = GameWindow.Open(options.Width, options.Height, vsync: !unpaced, hidden: true);
+        }
+        catch (StartupException)
+        {
+            load.Take();
+            throw;
+        }
         start.Mark("window");
         audio = AudioBackend.Open();
         start.Mark("audio");
         sprites = new SpriteTextures();
         shaders = new ShaderCache(contentRoot);
-        fonts = new FontCache(new FontLocator(contentRoot, options.FontFile ?? Environment.GetEnvironmentVariable("BRINEBOX_FONT")));
         renderer = new SceneRenderer(sprites, shaders, content);
         corners = new RoundedCorners();
         painter = new ScreenPainter(sprites, fonts, corners);
+        foreach (var font in fontAssets)
+            fonts.Preload(font);
+        start.Mark("fonts");
 
+        var (scene, rasters) = load.Take();
+        sprites.UseAhead(rasters);
+        start.Mark("scene");
+        GameWindow.Show();
         scene.Audio.DeviceAvailable = audio.Ready;
         scene.ScreenSize = window.RenderSize;
         // A broken shader stops the game before its first frame, not in the middle of play.
         shaders.CompileAll(scene.ShaderKeywords);
         start.Mark("shaders");
-        foreach (var font in content.Names<FontAsset>())
-            fonts.Preload(content.Get<FontAsset>(font));
-        start.Mark("fonts");
 
         var loop = NewLoop(scene, frameTime);
         report = options.FrameReport ? new FrameReport(start) : null;

@@ -35,6 +35,17 @@ public class StartupFailureTests
     }
 
     [Fact]
+    public void Bad_content_is_reported_before_a_missing_display()
+    {
+        // The scene builds while the window opens: the content's fault still wins, as when it was built first.
+        using var content = GameProcess.CopyOfTestContent();
+        content.Write("sprites/test/square.json", "{ \"shapes\": [");
+        var run = GameProcess.Run(["--scene", "test-sprites", "--content", content.Path, "--frames", "1"], withDisplay: false);
+        Assert.Equal(3, run.ExitCode);
+        Assert.Contains("sprites/test/square.json", run.Errors);
+    }
+
+    [Fact]
     public void Without_a_display_the_game_says_so_instead_of_crashing()
     {
         var run = GameProcess.Run(["--frames", "1"], withDisplay: false);

@@ -11,6 +11,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
     private readonly Dictionary<Sprite, SpriteTexture> placed = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Sprite, Texture2D> whole = new(ReferenceEqualityComparer.Instance);
     private readonly SpriteAtlas atlas = new();
+    private RastersAhead? ahead;
 
     /// <summary>The round dot particles are drawn with when their emitter has no sprite.</summary>
     public Sprite Dot { get; } = new("(particle dot)", [SpriteShape.Circle(Vector2.Zero, 0.5f, Rgba.White)], new Vector2(1, 1), null, 32f);
@@ -20,7 +21,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
     {
         if (placed.TryGetValue(sprite, out var found))
             return found;
-        var raster = SpriteRasteriser.Rasterise(sprite);
+        var raster = Raster(sprite);
         SpriteTexture made;
         if (atlas.TryAdd(raster, out var page, out var uvMin, out var uvMax))
         {
@@ -42,10 +43,15 @@ internal sealed unsafe class SpriteTextures : IDisposable
     {
         if (whole.TryGetValue(sprite, out var found))
             return found;
-        var texture = Upload(SpriteRasteriser.Rasterise(sprite));
+        var texture = Upload(Raster(sprite));
         whole[sprite] = texture;
         return texture;
     }
+
+    /// <summary>Takes pictures made ahead on worker threads where there are any, instead of rasterising them at first draw.</summary>
+    public void UseAhead(RastersAhead rasters) => ahead = rasters;
+
+    private SpriteRaster Raster(Sprite sprite) => ahead?.Take(sprite) ?? SpriteRasteriser.Rasterise(sprite);
 
     public void Dispose()
     {

@@ -16,7 +16,8 @@ internal sealed class GameWindow : IDisposable
     public Vector2 RenderSize => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
     /// <summary>Opens a resizable window titled "Brinebox" of a size in pixels, waiting for the display's refresh unless told not to.</summary>
-    public static GameWindow Open(int width, int height, bool vsync = true)
+    /// <param name="hidden">Opens it unseen, for <see cref="Show"/> once the game is sure to start.</param>
+    public static GameWindow Open(int width, int height, bool vsync = true, bool hidden = false)
     {
         // Without a display raylib ends the process inside native code; say why instead.
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
@@ -35,7 +36,12 @@ internal sealed class GameWindow : IDisposable
         Directory.SetCurrentDirectory(scratch);
         try
         {
-            Raylib.SetConfigFlags(vsync ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
+            var flags = ConfigFlags.ResizableWindow;
+            if (vsync)
+                flags |= ConfigFlags.VSyncHint;
+            if (hidden)
+                flags |= ConfigFlags.HiddenWindow;
+            Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(width, height, "Brinebox");
         }
         finally
@@ -52,6 +58,9 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         return new GameWindow(scratch);
     }
+
+    /// <summary>Shows a window opened hidden.</summary>
+    public static void Show() => Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 
     /// <summary>Removes the empty scratch folders of copies of the game that were killed and could not delete their own.</summary>
     private static void RemoveStaleScratch()

@@ -9,6 +9,7 @@ namespace Brinebox.Desktop.Text;
 internal sealed class FontCache(FontLocator locator) : IDisposable
 {
     private readonly Dictionary<FontAsset, FontChain?> chains = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<FontAsset, Task<(FontChain? Chain, string? Problem)>> located = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<(string File, int Size), Font> fonts = [];
     private readonly HashSet<int> codepoints = [.. BaseCodepoints()];
     private int codepointsVersion;
@@ -43,6 +44,14 @@ internal sealed class FontCache(FontLocator locator) : IDisposable
         fonts[key] = font;
         builtWith[key] = codepointsVersion;
         return font;
+    }
+
+    /// <summary>Starts finding the assets' font files on a worker thread (fontconfig is a process to run), ahead of their first use.</summary>
+    public void LocateAhead(IEnumerable<FontAsset> assets)
+    {
+        foreach (var asset in assets)
+            if (!chains.ContainsKey(asset) && !located.ContainsKey(asset))
+                located[asset] = Task.Run(() => locator.Chain(asset));
     }
 
     /// <summary>Rasterises an asset's declared sizes ahead of use.</summary>
@@ -128,7 +137,7 @@ internal sealed class FontCache(FontLocator locator) : IDisposable
     {
         if (chains.TryGetValue(asset, out var chain))
             return chain;
-        (chain, string? problem) = locator.Chain(asset);
+        (chain, string? problem) = located.Remove(asset, out var ahead) ? ahead.GetAwaiter().GetResult() : locator.Chain(asset);
         if (chain is null)
             Log.Error($"Font {asset.AssetName} is missing: {problem}; the built-in font is used");
         chains[asset] = chain;

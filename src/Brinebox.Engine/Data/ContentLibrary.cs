@@ -70,6 +70,9 @@ public sealed class ContentLibrary
     /// <summary>Every asset name of a registered type found on disk.</summary>
     public IEnumerable<string> Names<T>() where T : class => Names(typeof(T));
 
+    /// <summary>The assets of a type loaded or put so far, in no particular order.</summary>
+    public IEnumerable<T> Loaded<T>() where T : class => loaded.Values.OfType<T>();
+
     /// <summary>Every asset name of a registered type found on disk.</summary>
     public IEnumerable<string> Names(Type type)
     {
