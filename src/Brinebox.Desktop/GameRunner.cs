@@ -65,7 +65,7 @@ internal sealed class GameRunner : IDisposable
 
         // The scene builds on a worker while the window opens; the library is the worker's until the scene is taken.
         var fontAssets = content.Names<FontAsset>().Select(content.Get<FontAsset>).ToList();
-        var load = SceneLoad.Start(() => NewScene(game, new(options.Width, options.Height)), content);
+        var load = SceneLoad.Start(() => NewScene(game, new(options.Width, options.Height)), content, folders.Cache);
         fonts = new FontCache(new FontLocator(contentRoot, options.FontFile ?? Environment.GetEnvironmentVariable("BRINEBOX_FONT")));
         fonts.LocateAhead(fontAssets);
 

@@ -20,17 +20,23 @@ internal static class SpriteRasteriser
     // skipped; a pixel more keeps rounding on the safe side.
     private const float ReachPixels = 2f;
 
+    /// <summary>The size in pixels of the sprite's picture and the local rectangle it covers, padding included.</summary>
+    public static (int Width, int Height, Vector2 LocalMin, Vector2 LocalMax) Frame(Sprite sprite)
+    {
+        var (w, h) = sprite.PixelSize;
+        int width = w + 2 * Padding, height = h + 2 * Padding;
+        float ppu = sprite.PixelsPerUnit;
+        var localMin = sprite.Min - new Vector2(Padding / ppu);
+        return (width, height, localMin, localMin + new Vector2(width / ppu, height / ppu));
+    }
+
     // The per-pixel methods run millions of times while the game starts, when the runtime holds back its optimised
     // recompiles until the start settles; they are compiled optimised from their first call instead.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static SpriteRaster Rasterise(Sprite sprite)
     {
-        var (w, h) = sprite.PixelSize;
-        int width = w + 2 * Padding, height = h + 2 * Padding;
+        var (width, height, localMin, localMax) = Frame(sprite);
         float ppu = sprite.PixelsPerUnit;
-        float pad = Padding / ppu;
-        var localMin = sprite.Min - new Vector2(pad);
-        var localMax = localMin + new Vector2(width / ppu, height / ppu);
         var rgba = new float[width * height * 4];
 
         var shapes = sprite.Shapes;

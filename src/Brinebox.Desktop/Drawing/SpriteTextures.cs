@@ -48,10 +48,10 @@ internal sealed unsafe class SpriteTextures : IDisposable
         return texture;
     }
 
-    /// <summary>Takes pictures made ahead on worker threads where there are any, instead of rasterising them at first draw.</summary>
+    /// <summary>Takes pictures made ahead on worker threads, and makes later ones the same way (through the cache), instead of rasterising them at first draw.</summary>
     public void UseAhead(RastersAhead rasters) => ahead = rasters;
 
-    private SpriteRaster Raster(Sprite sprite) => ahead?.Take(sprite) ?? SpriteRasteriser.Rasterise(sprite);
+    private SpriteRaster Raster(Sprite sprite) => ahead is not null ? ahead.Take(sprite) : SpriteRasteriser.Rasterise(sprite);
 
     public void Dispose()
     {

@@ -17,12 +17,14 @@ internal sealed class SceneLoad
 
     private SceneLoad(Task<(Scene, RastersAhead)> work) => this.work = work;
 
-    /// <summary>Starts building the scene; the sprites it loaded are rasterised as soon as it stands.</summary>
-    public static SceneLoad Start(Func<Scene> build, ContentLibrary library) =>
+    /// <summary>Starts building the scene; the pictures of the sprites it loaded are made as soon as it stands, from the cache where it has them.</summary>
+    /// <param name="cacheRoot">The game's cache folder.</param>
+    public static SceneLoad Start(Func<Scene> build, ContentLibrary library, string cacheRoot) =>
         new(Task.Factory.StartNew(() =>
         {
+            var cache = SpriteRasterCache.Open(cacheRoot);
             var scene = build();
-            return (scene, RastersAhead.Start(library.Loaded<Sprite>()));
+            return (scene, RastersAhead.Start(library.Loaded<Sprite>(), cache.Get));
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default));
 
     /// <summary>Waits for the scene and hands it over with its pictures; a fault in building it (bad content) is thrown here, as it was thrown there.</summary>

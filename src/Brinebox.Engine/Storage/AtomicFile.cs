@@ -32,6 +32,14 @@ public static class AtomicFile
         WriteAtomically(target, Utf8(text));
     }
 
+    /// <summary>Writes bytes to the target atomically.</summary>
+    public static void WriteAllBytes(string path, byte[] bytes)
+    {
+        string target = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        WriteAtomically(target, bytes);
+    }
+
     /// <summary>Writes one of the player's files (settings, ships): atomically, under its lock file, keeping the version it replaces as "TARGET.bak".</summary>
     /// <exception cref="IOException">The file could not be written, or another process held its lock too long.</exception>
     public static void WritePlayerFile(string path, string text)

@@ -1,7 +1,7 @@
 namespace Brinebox.Engine.Storage;
 
-/// <summary>The game's folders in the user's home: settings (config), the log and other data, and pictures.</summary>
-public sealed record UserFolders(string Config, string Data, string Pictures)
+/// <summary>The game's folders in the user's home: settings (config), the log and other data, pictures, and what the game keeps only to start faster (cache).</summary>
+public sealed record UserFolders(string Config, string Data, string Pictures, string Cache)
 {
     /// <summary>The log file the host opens at start.</summary>
     public string LogFile => Path.Combine(Data, "brinebox.log");
@@ -27,15 +27,20 @@ public sealed record UserFolders(string Config, string Data, string Pictures)
         switch (platform)
         {
             case UserPlatform.Windows:
+            {
+                string local = Path.Combine(Special(Environment.SpecialFolder.LocalApplicationData), "Brinebox");
                 return new(
                     Path.Combine(Special(Environment.SpecialFolder.ApplicationData), "Brinebox"),
-                    Path.Combine(Special(Environment.SpecialFolder.LocalApplicationData), "Brinebox"),
-                    Path.Combine(PicturesOrHome(specialFolder, Special(Environment.SpecialFolder.UserProfile)), "Brinebox"));
+                    local,
+                    Path.Combine(PicturesOrHome(specialFolder, Special(Environment.SpecialFolder.UserProfile)), "Brinebox"),
+                    Path.Combine(local, "cache"));
+            }
             case UserPlatform.MacOS:
             {
                 string home = Special(Environment.SpecialFolder.UserProfile);
                 string support = Path.Combine(home, "Library", "Application Support", "Brinebox");
-                return new(support, support, Path.Combine(PicturesOrHome(specialFolder, home), "Brinebox"));
+                return new(support, support, Path.Combine(PicturesOrHome(specialFolder, home), "Brinebox"),
+                    Path.Combine(home, "Library", "Caches", "Brinebox"));
             }
             default:
             {
@@ -46,7 +51,8 @@ public sealed record UserFolders(string Config, string Data, string Pictures)
                 return new(
                     Path.Combine(Xdg("XDG_CONFIG_HOME", ".config"), "brinebox"),
                     Path.Combine(Xdg("XDG_DATA_HOME", Path.Combine(".local", "share")), "brinebox"),
-                    Path.Combine(PicturesOrHome(specialFolder, home), "Brinebox"));
+                    Path.Combine(PicturesOrHome(specialFolder, home), "Brinebox"),
+                    Path.Combine(Xdg("XDG_CACHE_HOME", ".cache"), "brinebox"));
             }
         }
     }

@@ -19,11 +19,11 @@ public sealed class UserFoldersTests
     [Fact]
     public void Unix_honours_absolute_xdg_variables_only()
     {
-        var set = Resolve(UserPlatform.Unix, new() { ["XDG_CONFIG_HOME"] = "/cfg", ["XDG_DATA_HOME"] = "/var/data" });
-        var relative = Resolve(UserPlatform.Unix, new() { ["XDG_CONFIG_HOME"] = "cfg", ["XDG_DATA_HOME"] = "~/data" });
+        var set = Resolve(UserPlatform.Unix, new() { ["XDG_CONFIG_HOME"] = "/cfg", ["XDG_DATA_HOME"] = "/var/data", ["XDG_CACHE_HOME"] = "/tmp/c" });
+        var relative = Resolve(UserPlatform.Unix, new() { ["XDG_CONFIG_HOME"] = "cfg", ["XDG_DATA_HOME"] = "~/data", ["XDG_CACHE_HOME"] = "c" });
 
-        Assert.Equal(new UserFolders("/cfg/brinebox", "/var/data/brinebox", "/home/ann/Bilder/Brinebox"), set);
-        Assert.Equal(new UserFolders("/home/ann/.config/brinebox", "/home/ann/.local/share/brinebox", "/home/ann/Bilder/Brinebox"), relative);
+        Assert.Equal(new UserFolders("/cfg/brinebox", "/var/data/brinebox", "/home/ann/Bilder/Brinebox", "/tmp/c/brinebox"), set);
+        Assert.Equal(new UserFolders("/home/ann/.config/brinebox", "/home/ann/.local/share/brinebox", "/home/ann/Bilder/Brinebox", "/home/ann/.cache/brinebox"), relative);
         Assert.Equal("/var/data/brinebox/brinebox.log", set.LogFile);
     }
 
@@ -33,10 +33,10 @@ public sealed class UserFoldersTests
         var xdg = new Dictionary<string, string> { ["XDG_CONFIG_HOME"] = "/cfg" };
 
         Assert.Equal(
-            new UserFolders("/home/ann/AppData/Roaming/Brinebox", "/home/ann/AppData/Local/Brinebox", "/home/ann/Bilder/Brinebox"),
+            new UserFolders("/home/ann/AppData/Roaming/Brinebox", "/home/ann/AppData/Local/Brinebox", "/home/ann/Bilder/Brinebox", "/home/ann/AppData/Local/Brinebox/cache"),
             Resolve(UserPlatform.Windows, xdg));
         Assert.Equal(
-            new UserFolders("/home/ann/Library/Application Support/Brinebox", "/home/ann/Library/Application Support/Brinebox", "/home/ann/Bilder/Brinebox"),
+            new UserFolders("/home/ann/Library/Application Support/Brinebox", "/home/ann/Library/Application Support/Brinebox", "/home/ann/Bilder/Brinebox", "/home/ann/Library/Caches/Brinebox"),
             Resolve(UserPlatform.MacOS, xdg));
     }
 

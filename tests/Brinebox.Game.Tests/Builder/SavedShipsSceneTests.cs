@@ -19,7 +19,7 @@ public sealed class SavedShipsSceneTests : IDisposable
 
     public void Dispose() => home.Dispose();
 
-    private UserFolders Folders => new(home.File("config"), home.File("data"), home.File("pictures"));
+    private UserFolders Folders => new(home.File("config"), home.File("data"), home.File("pictures"), home.File("cache"));
 
     private string ShipsFolder => Path.Combine(home.File("data"), Workspace.ShipsFolder);
 
