@@ -1,3 +1,4 @@
+using System.Runtime;
 using Brinebox.Desktop.Drawing;
 using Brinebox.Desktop.Icon;
 using Brinebox.Desktop.Platform;
@@ -41,6 +42,7 @@ internal static class Program
 
         Log.ToConsole = true;
         var folders = UserFolders.ForCurrentUser();
+        CompileAheadFromLastStart(folders.Cache);
         try
         {
             Log.OpenFile(folders.LogFile);
@@ -133,6 +135,23 @@ internal static class Program
             Console.Error.WriteLine($"Brinebox: {e.Message}");
             return e.ExitCode;
         }
+    }
+
+    /// <summary>Compiles on spare cores, from the start of the process, the methods the last start compiled, in the order it
+    /// needed them (the runtime keeps the list in the cache folder), so the main thread finds most of them ready.</summary>
+    private static void CompileAheadFromLastStart(string cache)
+    {
+        try
+        {
+            Directory.CreateDirectory(cache);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Only the start is slower without it.
+            return;
+        }
+        ProfileOptimization.SetProfileRoot(cache);
+        ProfileOptimization.StartProfile("start.jit");
     }
 
     private static int Fail(string message, int code)
