@@ -69,15 +69,25 @@ public class SpriteRasterCacheTests
     }
 
     [Fact]
-    public void Opening_removes_the_pictures_of_other_builds_and_keeps_this_ones()
+    public void Opening_keeps_this_builds_pictures_and_the_two_latest_other_builds_only()
     {
         using var home = new TempFolder("sprite-cache");
         var cache = SpriteRasterCache.Open(home.Path);
         cache.Keep(Hull(), SpriteRasteriser.Rasterise(Hull()));
-        string other = home.Write("sprites/0123456789abcdef/old.rgba", "old");
+        // This build's folder is older than all of them: opening marks it as used.
+        Directory.SetLastWriteTimeUtc(cache.Folder, DateTime.UtcNow.AddDays(-30));
+        string[] others = ["oldest", "older", "newer", "newest"];
+        for (int i = 0; i < others.Length; i++)
+        {
+            home.Write($"sprites/{others[i]}/picture.rgba", "x");
+            Directory.SetLastWriteTimeUtc(home.File($"sprites/{others[i]}"), DateTime.UtcNow.AddDays(i - 10));
+        }
 
         Assert.NotNull(SpriteRasterCache.Open(home.Path).Read(Hull()));
-        Assert.False(Directory.Exists(Path.GetDirectoryName(other)));
+        Assert.True(Directory.GetLastWriteTimeUtc(cache.Folder) > DateTime.UtcNow.AddDays(-1));
+        string[] kept = ["newer", "newest", Path.GetFileName(cache.Folder)];
+        Assert.Equal(kept.Order(StringComparer.Ordinal),
+            Directory.EnumerateDirectories(home.File("sprites")).Select(d => Path.GetFileName(d)).Order(StringComparer.Ordinal));
     }
 
     [Fact]

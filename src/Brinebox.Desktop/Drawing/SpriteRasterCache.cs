@@ -24,6 +24,9 @@ internal sealed class SpriteRasterCache
     // No write takes this long: an older temporary file was left by a copy of the game that was killed mid-write.
     private static readonly TimeSpan StaleTemporary = TimeSpan.FromMinutes(10);
 
+    // Builds run in turn (a player's two versions, a developer's branches) each keep their pictures; older ones go.
+    private const int OtherBuildsKept = 2;
+
     private int writeFailed;
 
     private SpriteRasterCache(string folder) => Folder = folder;
@@ -31,7 +34,7 @@ internal sealed class SpriteRasterCache
     /// <summary>The folder of this build's pictures.</summary>
     public string Folder { get; }
 
-    /// <summary>The cache under a folder of the game's cache, tidied of other builds' pictures and of killed writers' leftovers.</summary>
+    /// <summary>The cache under a folder of the game's cache, tidied of older builds' pictures and of killed writers' leftovers.</summary>
     public static SpriteRasterCache Open(string cacheRoot)
     {
         string sprites = Path.Combine(cacheRoot, "sprites");
@@ -39,14 +42,21 @@ internal sealed class SpriteRasterCache
         var cache = new SpriteRasterCache(Path.Combine(sprites, build));
         try
         {
-            if (Directory.Exists(sprites))
-                foreach (string other in Directory.EnumerateDirectories(sprites))
-                    if (Path.GetFileName(other) != build)
-                        Directory.Delete(other, recursive: true);
             if (Directory.Exists(cache.Folder))
+            {
+                // Marked as used now, so that it is among the builds kept.
+                Directory.SetLastWriteTimeUtc(cache.Folder, DateTime.UtcNow);
                 foreach (string temporary in Directory.EnumerateFiles(cache.Folder, "*" + AtomicFile.TemporarySuffix))
                     if (DateTime.UtcNow - File.GetLastWriteTimeUtc(temporary) > StaleTemporary)
                         File.Delete(temporary);
+            }
+            if (Directory.Exists(sprites))
+            {
+                var others = new DirectoryInfo(sprites).EnumerateDirectories().Where(d => d.Name != build)
+                    .OrderByDescending(d => d.LastWriteTimeUtc);
+                foreach (var stale in others.Skip(OtherBuildsKept))
+                    stale.Delete(recursive: true);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
