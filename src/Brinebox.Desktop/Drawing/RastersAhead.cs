@@ -1,4 +1,5 @@
 using Brinebox.Engine.Rendering;
+using Brinebox.Engine.Tasks;
 
 namespace Brinebox.Desktop.Drawing;
 
@@ -21,22 +22,8 @@ internal sealed class RastersAhead
     {
         var ahead = new RastersAhead(make);
         foreach (var sprite in sprites)
-        {
-            var raster = new Lazy<SpriteRaster>(() => make(sprite), LazyThreadSafetyMode.ExecutionAndPublication);
-            if (!ahead.rasters.TryAdd(sprite, raster))
-                continue;
-            ThreadPool.UnsafeQueueUserWorkItem(static r =>
-            {
-                // A failure stays in the Lazy for Take to throw.
-                try
-                {
-                    _ = r.Value;
-                }
-                catch (Exception)
-                {
-                }
-            }, raster, preferLocal: false);
-        }
+            if (!ahead.rasters.ContainsKey(sprite))
+                ahead.rasters[sprite] = WorkerLazy.Start(() => make(sprite));
         return ahead;
     }
 

@@ -1,5 +1,6 @@
 using Brinebox.Engine.Data;
 using Brinebox.Engine.SceneGraph;
+using Brinebox.Engine.Tasks;
 
 namespace Brinebox.Engine.Audio;
 
@@ -50,19 +51,7 @@ public sealed class AudioClip : IAsset
     /// <summary>A clip of a recipe whose samples are made on a worker thread from now on.</summary>
     public static AudioClip Synthesised(string name, SoundRecipe recipe)
     {
-        var samples = new Lazy<float[]>(recipe.Samples, LazyThreadSafetyMode.ExecutionAndPublication);
-        var clip = new AudioClip(name, recipe.SampleCount, recipe.SampleRate, samples);
-        ThreadPool.UnsafeQueueUserWorkItem(static s =>
-        {
-            // A recipe that fails keeps its exception in the Lazy: whoever reads the samples gets it, on their thread.
-            try
-            {
-                _ = s.Value;
-            }
-            catch (Exception)
-            {
-            }
-        }, samples, preferLocal: false);
-        return clip;
+        // A recipe that fails keeps its exception: whoever reads the samples gets it, on their thread.
+        return new AudioClip(name, recipe.SampleCount, recipe.SampleRate, WorkerLazy.Start(recipe.Samples));
     }
 }
