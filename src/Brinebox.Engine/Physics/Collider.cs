@@ -91,6 +91,8 @@ public abstract class Collider : Component
     /// <summary>Brings the fixtures in line with the collider: on the right body, in the right shape.</summary>
     internal void Reconcile()
     {
+        // A fused compound carries copies of the shapes: the real bodies come back before they change.
+        AttachedBody?.Cluster?.Dissolve();
         var world = Physics;
         if (world is null)
         {
@@ -209,6 +211,7 @@ public abstract class Collider : Component
 
     private void Rebuild(Vector2 scale)
     {
+        AttachedBody?.Cluster?.Dissolve();
         var target = host!;
         shapeStale = false;
         builtScale = scale;
