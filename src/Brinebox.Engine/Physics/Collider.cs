@@ -93,6 +93,7 @@ public abstract class Collider : Component
     {
         // A fused compound carries copies of the shapes: the real bodies come back before they change.
         AttachedBody?.Cluster?.Dissolve();
+        Object.GetComponent<RigidBody>()?.Cluster?.Dissolve();
         var world = Physics;
         if (world is null)
         {
@@ -228,8 +229,10 @@ public abstract class Collider : Component
             float area = BuildShapes(scale, shapeBuffer);
             foreach (var shape in shapeBuffer)
             {
-                var fixture = new Fixture(shape) { IsSensor = isTrigger, Friction = Friction, Tag = this, CollisionGroup = AttachedBody?.CollisionGroup ?? 0 };
+                var fixture = new Fixture(shape) { IsSensor = isTrigger, Friction = Friction, Tag = this };
                 target.Add(fixture);
+                // The solver refilters a fixture's touches when its group changes, which it can only do on a body.
+                fixture.CollisionGroup = AttachedBody?.CollisionGroup ?? 0;
                 fixtures.Add(fixture);
             }
             shapeBuffer.Clear();

@@ -87,6 +87,9 @@ public abstract class Joint : Component
             Detach();
         if (want && native is null)
         {
+            // The new joint holds the bodies' own solver bodies.
+            own!.Cluster?.Dissolve();
+            other?.Cluster?.Dissolve();
             native = CreateNative(own!.Native!, other?.Native ?? world!.Ground);
             native.Tag = this;
             world!.Aether.Add(native);

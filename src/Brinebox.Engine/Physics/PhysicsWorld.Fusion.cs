@@ -32,6 +32,50 @@ public sealed partial class PhysicsWorld
 
     private bool fusion = true;
 
+    // Touches that ended only because a cluster fused or came apart: the same shapes on the other bodies touch again at
+    // the next step, and the touch goes on without a second begin (or a leave in between).
+    private readonly List<(long Key, Collider A, Collider B, bool SensorA, bool SensorB, int Step)> carried = [];
+    private bool regrouping;
+    private int stepsTaken;
+
+    /// <summary>While set, touches ended by bodies leaving the solver are carried over instead of reported.</summary>
+    internal void Regrouping(bool on) => regrouping = on;
+
+    private void Carry(long key, Collider a, Collider b, bool sensorA, bool sensorB) => carried.Add((key, a, b, sensorA, sensorB, stepsTaken));
+
+    /// <summary>Whether a touch that begins is one carried over from a regrouping; it then goes on unreported.</summary>
+    private bool Resumes(long key)
+    {
+        for (int i = 0; i < carried.Count; i++)
+            if (carried[i].Key == key)
+            {
+                carried.RemoveAt(i);
+                return true;
+            }
+        return false;
+    }
+
+    /// <summary>After a step: the carried touches from before it that did not begin again have ended.</summary>
+    private void EndCarriedTouches()
+    {
+        stepsTaken++;
+        int kept = 0;
+        for (int i = 0; i < carried.Count; i++)
+        {
+            var c = carried[i];
+            if (c.Step >= stepsTaken)
+            {
+                carried[kept++] = c;
+                continue;
+            }
+            if (c.SensorA)
+                reports.Add(new PhysicsReport(PhysicsReportKind.TriggerLeave, c.A, c.B, default, default, default, null));
+            if (c.SensorB)
+                reports.Add(new PhysicsReport(PhysicsReportKind.TriggerLeave, c.B, c.A, default, default, default, null));
+        }
+        carried.RemoveRange(kept, carried.Count - kept);
+    }
+
     /// <summary>How many bodies are fused into compounds now.</summary>
     public int FusedBodies
     {

@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld
         long solveStart = Stopwatch.GetTimestamp();
         Aether.Step(dt);
         long solveEnd = Stopwatch.GetTimestamp();
+        EndCarriedTouches();
         ProcessQueue();
         AfterStep(dt);
         long end = Stopwatch.GetTimestamp();

@@ -92,7 +92,7 @@ internal sealed class WeldCluster
         body.AngularDamping = 0f;
         body.Position = leader.Position;
         body.Rotation = leader.Rotation;
-        bool awake = false, bullet = false, sleepingAllowed = true;
+        bool bullet = false, sleepingAllowed = true;
         for (int i = 0; i < members.Length; i++)
         {
             var member = members[i];
@@ -100,7 +100,6 @@ internal sealed class WeldCluster
             // The member's frame inside the leader's: its shapes move onto the compound placed there.
             var origin = AetherTransform.Divide(native.Position, ref frame);
             member.SetFusedFrame(origin.ToNumerics(), native.Rotation - leader.Rotation, AetherTransform.Divide(native.WorldCenter, ref frame).ToNumerics());
-            awake |= native.Awake;
             bullet |= native.IsBullet;
             sleepingAllowed &= native.SleepingAllowed;
         }
@@ -112,11 +111,13 @@ internal sealed class WeldCluster
             fusedBreakForce[i] = welds[i].breakForce;
             fusedBreakTorque[i] = welds[i].breakTorque;
         }
+        world.Regrouping(true);
         for (int i = 0; i < members.Length; i++)
         {
             world.Aether.Remove(members[i].Native!);
             members[i].Cluster = this;
         }
+        world.Regrouping(false);
         body.IsBullet = bullet;
         body.SleepingAllowed = sleepingAllowed;
         world.Aether.Add(body);
@@ -135,7 +136,8 @@ internal sealed class WeldCluster
         body.ResetMassData();
         body.LinearVelocity = v.ToAether();
         body.AngularVelocity = w;
-        body.Awake = awake;
+        // Awake for a step at least, so the solver pairs the moved shapes with what they touched and the touches go on.
+        body.Awake = true;
     }
 
     /// <summary>Gives the members their own bodies back, moving with the compound at their place, and the welds back to the solver.</summary>
@@ -149,8 +151,9 @@ internal sealed class WeldCluster
         var v = body.LinearVelocity.ToNumerics();
         float w = body.AngularVelocity;
         var c = body.WorldCenter.ToNumerics();
-        bool awake = body.Awake;
+        world.Regrouping(true);
         world.Aether.Remove(body);
+        world.Regrouping(false);
         for (int i = 0; i < members.Length; i++)
         {
             var member = members[i];
@@ -163,7 +166,7 @@ internal sealed class WeldCluster
             var r = native.WorldCenter.ToNumerics() - c;
             native.LinearVelocity = (v + new Vector2(-w * r.Y, w * r.X)).ToAether();
             native.AngularVelocity = w;
-            native.Awake = awake;
+            native.Awake = true;
             member.ReleasePendingForces();
         }
         foreach (var weld in welds)
