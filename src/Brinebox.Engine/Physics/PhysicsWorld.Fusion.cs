@@ -7,6 +7,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Ticks a cluster's bodies and welds must stay calm before it is fused: a ship does not flip every tick.</summary>
     internal const int CalmTicksToFuse = 50;
 
+    /// <summary>Clusters are looked for every this many ticks: a calm ship waits a little longer, a fleet costs less.</summary>
+    internal const int FuseEveryTicks = 10;
+
     private readonly List<WeldCluster> fused = [];
     private bool[] fusable = [];
     private int[] weldsIn = [];
@@ -126,7 +129,7 @@ public sealed partial class PhysicsWorld
     /// <remarks>Members and welds are taken in the world's order, so the same world fuses the same way.</remarks>
     private void FuseCalmClusters()
     {
-        if (!fusion || Aether.IsLocked)
+        if (!fusion || Aether.IsLocked || stepsTaken % FuseEveryTicks != 0)
             return;
         UpdateWeldGroups();
         int n = bodies.Count;

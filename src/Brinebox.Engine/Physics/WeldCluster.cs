@@ -43,8 +43,11 @@ internal sealed class WeldCluster
     private readonly float[] fusedBreakForce;
     private readonly float[] fusedBreakTorque;
 
-    // Per member, per tick: world centre, the force the welds deliver to it and their moment about the origin.
+    // Per member, per tick: world centre, the force and torque added to it, the force the welds deliver to it and
+    // their moment about the origin.
     private readonly Vector2[] centre;
+    private readonly Vector2[] addedForce;
+    private readonly float[] addedTorque;
     private readonly Vector2[] weldForce;
     private readonly float[] weldMoment;
 
@@ -65,6 +68,8 @@ internal sealed class WeldCluster
         fusedBreakForce = new float[welds.Length];
         fusedBreakTorque = new float[welds.Length];
         centre = new Vector2[n];
+        addedForce = new Vector2[n];
+        addedTorque = new float[n];
         weldForce = new Vector2[n];
         weldMoment = new float[n];
         for (int i = 0; i < n; i++)
@@ -191,10 +196,11 @@ internal sealed class WeldCluster
         {
             var member = members[i];
             centre[i] = member.CenterOfMass;
-            var f = member.PendingForce;
+            var f = addedForce[i] = member.PendingForce;
+            addedTorque[i] = member.PendingTorque;
             total += f;
-            torque += member.PendingTorque + Cross(centre[i] - c, f);
-            any |= f != Vector2.Zero || member.PendingTorque != 0f;
+            torque += addedTorque[i] + Cross(centre[i] - c, f);
+            any |= f != Vector2.Zero || addedTorque[i] != 0f;
         }
         float mass = body.Mass;
         float inertia = CentralInertia(body);
@@ -208,19 +214,19 @@ internal sealed class WeldCluster
             body.ApplyForce(total.ToAether(), c.ToAether());
             body.ApplyTorque(torque);
         }
+        // The compound has them now: coming apart later must not add them again.
+        foreach (var member in members)
+            member.ClearPendingForces();
         return true;
     }
 
     /// <summary>After the step: a compound that struck something carried the impact alone; its welds take their share of it and come back.</summary>
-    /// <returns>False when the cluster must come apart now; the welds the impact broke are in <paramref name="broken"/>.</returns>
-    internal bool Settle(float dt, List<Joint> broken)
+    /// <remarks>The welds the impact broke go on <paramref name="broken"/>.</remarks>
+    internal void Settle(float dt, List<Joint> broken)
     {
         var body = Compound;
         if (!NearSolid(body, touching: true))
-        {
-            ClearPendingForces();
-            return true;
-        }
+            return;
         for (int i = 0; i < members.Length; i++)
             centre[i] = members[i].CenterOfMass;
         // The velocity change the step made, drag aside, is the rigid acceleration the contacts and forces gave.
@@ -235,7 +241,6 @@ internal sealed class WeldCluster
                 weld.Break();
                 broken.Add(weld);
             }
-        return false;
     }
 
     /// <summary>Once per tick: the drag each member would have had, taken from the compound's momentum.</summary>
@@ -309,8 +314,8 @@ internal sealed class WeldCluster
             var r = centre[i] - c;
             // What the member needs to move rigidly with the rest, less what acts on it directly: the welds give the rest.
             var need = member.Mass * (linear + new Vector2(-angular * r.Y, angular * r.X) - spin * spin * r);
-            weldForce[i] = need - member.PendingForce;
-            weldMoment[i] = member.Inertia * angular - member.PendingTorque;
+            weldForce[i] = need - addedForce[i];
+            weldMoment[i] = member.Inertia * angular - addedTorque[i];
         }
         if (contacts)
             SubtractContactForces(1f / dt);
@@ -410,12 +415,6 @@ internal sealed class WeldCluster
                 return true;
         }
         return false;
-    }
-
-    private void ClearPendingForces()
-    {
-        foreach (var member in members)
-            member.ClearPendingForces();
     }
 
     /// <summary>The members' shared velocity and spin: their total momentum and angular momentum about the shared centre.</summary>

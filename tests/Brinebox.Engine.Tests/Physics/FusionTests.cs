@@ -11,7 +11,7 @@ namespace Brinebox.Engine.Tests.Physics;
 public class FusionTests
 {
     // Long enough for a cluster to fuse.
-    private const int Calm = PhysicsWorld.CalmTicksToFuse + 5;
+    private const int Calm = PhysicsWorld.CalmTicksToFuse + PhysicsWorld.FuseEveryTicks;
 
     /// <summary>Unit boxes A, B, C in a row in weightless space, welded A–B and B–C, with limits of 100 and 50.</summary>
     private static (PhysicsRig Rig, SceneObject[] Parts, FixedJoint[] Welds) Row(bool fusion = true, int count = 3)
