@@ -55,6 +55,15 @@ public class FusionTests
         Assert.Equal(3, fused.Rig.World.FusedBodies);
         Assert.Equal(0, unfused.Rig.World.FusedBodies);
         Assert.All(fused.Welds, w => Assert.True(w.IsAttached));
+        var estimated = fused.Welds.Select(w => (w.ReactionForce, w.ReactionTorque)).ToArray();
+        var carried = unfused.Welds.Select(w => (w.ReactionForce, w.ReactionTorque)).ToArray();
+        // Coming apart between ticks hands on the motion and nothing of the push the compound already took.
+        foreach (var (rig, parts, _) in runs)
+        {
+            Body(parts[0]).AngularVelocity = Body(parts[0]).AngularVelocity;
+            rig.Ticks(10);
+        }
+        Assert.Equal(0, fused.Rig.World.FusedBodies);
         for (int i = 0; i < 3; i++)
         {
             RigidBody a = Body(fused.Parts[i]), b = Body(unfused.Parts[i]);
@@ -67,11 +76,13 @@ public class FusionTests
             var point = b.Position + new Vector2(0.4f, 0.4f);
             Assert.True(Vector2.Distance(a.GetPointVelocity(point), b.GetPointVelocity(point)) < 3e-3f);
         }
+        // The loads estimated while fused were what the welds carried.
         for (int w = 0; w < 2; w++)
         {
-            Assert.True(Vector2.Distance(fused.Welds[w].ReactionForce, unfused.Welds[w].ReactionForce) < 0.05f * unfused.Welds[w].ReactionForce.Length() + 1e-3f,
-                $"weld {w} estimated at {fused.Welds[w].ReactionForce}, carries {unfused.Welds[w].ReactionForce}");
-            Assert.Equal(unfused.Welds[w].ReactionTorque, fused.Welds[w].ReactionTorque, 0.05f * MathF.Abs(unfused.Welds[w].ReactionTorque) + 1e-3f);
+            var (force, torque) = estimated[w];
+            var (realForce, realTorque) = carried[w];
+            Assert.True(Vector2.Distance(force, realForce) < 0.05f * realForce.Length() + 1e-3f, $"weld {w} estimated at {force}, carried {realForce}");
+            Assert.Equal(realTorque, torque, 0.05f * MathF.Abs(realTorque) + 1e-3f);
         }
     }
 
