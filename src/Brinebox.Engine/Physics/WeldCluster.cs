@@ -44,13 +44,14 @@ internal sealed class WeldCluster
     private readonly float[] fusedBreakTorque;
 
     // Per member, per tick: world centre, the force and torque added to it, the force the welds deliver to it and
-    // their moment about the origin.
+    // their moment about the compound's centre (taken there, not at the world's origin, to keep the digits far out).
     private readonly Vector2[] centre;
     private readonly Vector2[] addedForce;
     private readonly float[] addedTorque;
     private readonly Vector2[] weldForce;
     private readonly float[] weldMoment;
 
+    private Vector2 momentCentre;
     private Vector2 velocityBefore;
     private float angularVelocityBefore;
 
@@ -307,7 +308,7 @@ internal sealed class WeldCluster
     /// <returns>False when a weld's load passed its share of a limit.</returns>
     private bool Estimate(Vector2 linear, float angular, float spin, bool contacts, float dt)
     {
-        var c = Compound.WorldCenter.ToNumerics();
+        var c = momentCentre = Compound.WorldCenter.ToNumerics();
         for (int i = 0; i < members.Length; i++)
         {
             var member = members[i];
@@ -320,9 +321,8 @@ internal sealed class WeldCluster
         if (contacts)
             SubtractContactForces(1f / dt);
         for (int i = 0; i < members.Length; i++)
-            weldMoment[i] += Cross(centre[i], weldForce[i]);
-        // Up the tree: the welds across the cut above a member carry what its side needs from the rest (moments about
-        // the world's origin).
+            weldMoment[i] += Cross(centre[i] - c, weldForce[i]);
+        // Up the tree: the welds across the cut above a member carry what its side needs from the rest.
         for (int k = members.Length - 1; k > 0; k--)
         {
             int i = treeOrder[k];
@@ -345,7 +345,7 @@ internal sealed class WeldCluster
     {
         var weld = welds[w];
         int a = weldOwn[w], b = weldConnected[w];
-        var anchor = PoseOf(members[a]).Origin;
+        var anchor = PoseOf(members[a]).Origin - momentCentre;
         Vector2 force = default;
         float moment = 0f;
         float largest = -1f, turn = -1f;
