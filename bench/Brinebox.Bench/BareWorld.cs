@@ -17,36 +17,65 @@ internal sealed class BareWorld
 {
     private readonly World world = new(new nkast.Aether.Physics2D.Common.Vector2(0f, 0f));
 
+    /// <summary>Copies what the game's solver holds now: a fused cluster's compound as one body.</summary>
     public BareWorld(PhysicsWorld game)
     {
         var copies = new Dictionary<Body, Body>();
         foreach (var body in game.Aether.BodyList)
-        {
-            var copy = body.DeepClone(world);
-            copy.Tag = null;
-            foreach (var fixture in copy.FixtureList)
-                fixture.Tag = null;
-            copy.ResetMassData();
-            if (body.BodyType == BodyType.Dynamic)
-                copy.Mass = body.Mass;
-            copy.LinearVelocity = body.LinearVelocity;
-            copy.AngularVelocity = body.AngularVelocity;
-            copy.SleepingAllowed = body.SleepingAllowed && !body.Awake;
-            copy.Awake = body.Awake;
-            copies[body] = copy;
-        }
+            copies[body] = Copy(body, body.Position, body.Rotation, body.LinearVelocity, body.AngularVelocity, body.Awake);
         foreach (var joint in game.Aether.JointList)
-        {
-            if (joint is not WeldJoint weld)
-                continue;
-            world.Add(new WeldJoint(copies[weld.BodyA], copies[weld.BodyB], weld.LocalAnchorA, weld.LocalAnchorB, false)
-            {
-                ReferenceAngle = weld.ReferenceAngle,
-                FrequencyHz = weld.FrequencyHz,
-                DampingRatio = weld.DampingRatio,
-            });
-        }
+            if (joint is WeldJoint weld)
+                AddWeld(weld, copies);
     }
+
+    /// <summary>Copies the game's bodies and welds as they would be without fusion: every part its own body, every weld in the solver.</summary>
+    public BareWorld(PhysicsWorld game, bool unfused)
+    {
+        if (!unfused)
+            throw new ArgumentException("use the other constructor for the solver's own bodies", nameof(unfused));
+        var copies = new Dictionary<Body, Body>();
+        foreach (var body in game.Aether.BodyList)
+            if (body.Tag is not WeldCluster)
+                copies[body] = Copy(body, body.Position, body.Rotation, body.LinearVelocity, body.AngularVelocity, body.Awake);
+        foreach (var rb in game.Bodies)
+        {
+            if (rb.Cluster is not { } cluster)
+                continue;
+            var (origin, angle) = cluster.PoseOf(rb);
+            var compound = cluster.Compound;
+            var native = rb.Native!;
+            var velocity = compound.GetLinearVelocityFromWorldPoint(rb.CenterOfMass.ToAether());
+            copies[native] = Copy(native, origin.ToAether(), angle, velocity, compound.AngularVelocity, compound.Awake);
+        }
+        foreach (var joint in game.Joints)
+            if (joint.Native is WeldJoint weld && copies.ContainsKey(weld.BodyA) && copies.ContainsKey(weld.BodyB))
+                AddWeld(weld, copies);
+    }
+
+    private Body Copy(Body body, nkast.Aether.Physics2D.Common.Vector2 position, float rotation, nkast.Aether.Physics2D.Common.Vector2 velocity, float spin, bool awake)
+    {
+        var copy = body.DeepClone(world);
+        copy.Tag = null;
+        foreach (var fixture in copy.FixtureList)
+            fixture.Tag = null;
+        copy.SetTransform(position, rotation);
+        copy.ResetMassData();
+        if (body.BodyType == BodyType.Dynamic)
+            copy.Mass = body.Mass;
+        copy.LinearVelocity = velocity;
+        copy.AngularVelocity = spin;
+        copy.SleepingAllowed = body.SleepingAllowed && !awake;
+        copy.Awake = awake;
+        return copy;
+    }
+
+    private void AddWeld(WeldJoint weld, Dictionary<Body, Body> copies) =>
+        world.Add(new WeldJoint(copies[weld.BodyA], copies[weld.BodyB], weld.LocalAnchorA, weld.LocalAnchorB, false)
+        {
+            ReferenceAngle = weld.ReferenceAngle,
+            FrequencyHz = weld.FrequencyHz,
+            DampingRatio = weld.DampingRatio,
+        });
 
     /// <summary>Touching pairs after the last step.</summary>
     public int Contacts => world.ContactCount;

@@ -40,8 +40,8 @@ internal sealed class FleetScenario : IScenario
         Console.WriteLine($"fleet: 60 frames/s, tick 0.01 s; {MeasuredFrames} frames measured after settling; load {Load()}");
         // Tiered compilation promotes the hot paths only after a while: one fleet first, not measured.
         Measure(FleetLayouts.WeldedShips(game, 1000), settleSeconds: 3f);
-        Console.WriteLine("| case | parts | contacts | frame ms (median) | frame ms (p99) | game's step ms/frame | game's solver ms/frame | bare solver ms/frame | overhead ÷ bare | alloc B/frame | gen-0 GCs |");
-        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine("| case | parts | fused bodies | contacts | frame ms (median) | frame ms (p99) | game's step ms/frame | game's solver ms/frame | bare solver ms/frame | bare unfused ms/frame | overhead ÷ bare | alloc B/frame | gen-0 GCs |");
+        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (string name in cases)
         {
             switch (name)
@@ -72,7 +72,7 @@ internal sealed class FleetScenario : IScenario
     private static (int Parts, double FrameMs) Row(string name, HeadlessHost host, float settleSeconds)
     {
         var r = Measure(host, settleSeconds);
-        Console.WriteLine($"| {name} | {r.Parts} | {r.Contacts} | {r.FrameMs:F3} | {r.P99Ms:F3} | {r.StepMs:F3} | {r.SolverMs:F3} | {r.BareMs:F3} | {r.Overhead:F2} | {r.BytesPerFrame} | {r.Collections} |");
+        Console.WriteLine($"| {name} | {r.Parts} | {r.Fused} | {r.Contacts} | {r.FrameMs:F3} | {r.P99Ms:F3} | {r.StepMs:F3} | {r.SolverMs:F3} | {r.BareMs:F3} | {r.UnfusedMs:F3} | {r.Overhead:F2} | {r.BytesPerFrame} | {r.Collections} |");
         return (r.Parts, r.FrameMs);
     }
 
@@ -85,7 +85,7 @@ internal sealed class FleetScenario : IScenario
         double mx = points.Average(p => Math.Log(p.Parts)), my = points.Average(p => Math.Log(p.FrameMs));
         double sxy = points.Sum(p => (Math.Log(p.Parts) - mx) * (Math.Log(p.FrameMs) - my));
         double sxx = points.Sum(p => Math.Pow(Math.Log(p.Parts) - mx, 2));
-        Console.WriteLine($"| {name}: cost grows as N^{sxy / sxx:F2} from {points[0].Parts} to {points[^1].Parts} parts | | | | | | | | | | |");
+        Console.WriteLine($"| {name}: cost grows as N^{sxy / sxx:F2} from {points[0].Parts} to {points[^1].Parts} parts | | | | | | | | | | | | |");
     }
 
     private static Result Measure(HeadlessHost host, float settleSeconds)
@@ -96,10 +96,14 @@ internal sealed class FleetScenario : IScenario
         var meter = scene.CreateObject("Solver Meter").AddComponent<SolverMeter>();
         host.RunFrame();
         meter.Take();
+        // The solver's bodies as they are (a fused ship as one body) and as they would be without fusion.
         var bare = new BareWorld(scene.Physics);
+        var unfused = new BareWorld(scene.Physics, unfused: true);
+        int fused = scene.Physics.FusedBodies;
         float dt = scene.Clock.FixedDeltaTime;
         var frameMs = new double[MeasuredFrames];
         var bareMs = new double[MeasuredFrames];
+        var unfusedMs = new double[MeasuredFrames];
         var overhead = new double[MeasuredFrames];
         var solverMs = new double[MeasuredFrames];
         var stepMs = new double[MeasuredFrames];
@@ -118,15 +122,17 @@ internal sealed class FleetScenario : IScenario
             collections += GC.CollectionCount(0) - gen0;
             contacts += scene.Physics.LastStep.Contacts;
             (solverMs[f], stepMs[f]) = meter.Take();
-            bareMs[f] = bare.Step((int)(scene.Clock.TickCount - ticksBefore), dt);
+            int ticks = (int)(scene.Clock.TickCount - ticksBefore);
+            bareMs[f] = bare.Step(ticks, dt);
+            unfusedMs[f] = unfused.Step(ticks, dt);
             overhead[f] = (frameMs[f] - bareMs[f]) / bareMs[f];
         }
         int parts = scene.FindAll<RigidBody>().Count;
-        return new Result(parts, (int)(contacts / MeasuredFrames), Median(frameMs), Percentile(frameMs, 0.99), Median(stepMs), Median(solverMs), Median(bareMs),
-            Median(overhead), bytes / MeasuredFrames, collections);
+        return new Result(parts, fused, (int)(contacts / MeasuredFrames), Median(frameMs), Percentile(frameMs, 0.99), Median(stepMs), Median(solverMs), Median(bareMs),
+            Median(unfusedMs), Median(overhead), bytes / MeasuredFrames, collections);
     }
 
     private static string Load() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 
-    private readonly record struct Result(int Parts, int Contacts, double FrameMs, double P99Ms, double StepMs, double SolverMs, double BareMs, double Overhead, long BytesPerFrame, int Collections);
+    private readonly record struct Result(int Parts, int Fused, int Contacts, double FrameMs, double P99Ms, double StepMs, double SolverMs, double BareMs, double UnfusedMs, double Overhead, long BytesPerFrame, int Collections);
 }

@@ -91,6 +91,9 @@ public abstract class Collider : Component
     /// <summary>Brings the fixtures in line with the collider: on the right body, in the right shape.</summary>
     internal void Reconcile()
     {
+        // A fused compound carries copies of the shapes: the real bodies come back before they change.
+        AttachedBody?.Cluster?.Dissolve();
+        Object.GetComponent<RigidBody>()?.Cluster?.Dissolve();
         var world = Physics;
         if (world is null)
         {
@@ -209,6 +212,7 @@ public abstract class Collider : Component
 
     private void Rebuild(Vector2 scale)
     {
+        AttachedBody?.Cluster?.Dissolve();
         var target = host!;
         shapeStale = false;
         builtScale = scale;
@@ -225,8 +229,10 @@ public abstract class Collider : Component
             float area = BuildShapes(scale, shapeBuffer);
             foreach (var shape in shapeBuffer)
             {
-                var fixture = new Fixture(shape) { IsSensor = isTrigger, Friction = Friction, Tag = this, CollisionGroup = AttachedBody?.CollisionGroup ?? 0 };
+                var fixture = new Fixture(shape) { IsSensor = isTrigger, Friction = Friction, Tag = this };
                 target.Add(fixture);
+                // The solver refilters a fixture's touches when its group changes, which it can only do on a body.
+                fixture.CollisionGroup = AttachedBody?.CollisionGroup ?? 0;
                 fixtures.Add(fixture);
             }
             shapeBuffer.Clear();

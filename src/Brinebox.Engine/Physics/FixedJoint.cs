@@ -12,4 +12,15 @@ public sealed class FixedJoint : Joint
 
     private protected override AetherJoint CreateNative(AetherBody body, AetherBody connected) =>
         new WeldJoint(body, connected, body.Position, body.Position, true);
+
+    private protected override AetherJoint Renew(AetherJoint joint)
+    {
+        var weld = (WeldJoint)joint;
+        return new WeldJoint(weld.BodyA, weld.BodyB, weld.LocalAnchorA, weld.LocalAnchorB, false)
+        {
+            ReferenceAngle = weld.ReferenceAngle,
+            FrequencyHz = weld.FrequencyHz,
+            DampingRatio = weld.DampingRatio,
+        };
+    }
 }

@@ -26,11 +26,14 @@ public abstract class Joint : Component
     private RigidBody? attachedBody;
     private RigidBody? attachedConnected;
 
+    // Held out of the solver while its bodies are fused into one: it still holds them, and its load is estimated.
+    private bool held;
+
     /// <summary>Whether the joint broke; a broken joint never holds again.</summary>
     public bool IsBroken { get; private set; }
 
     /// <summary>Whether the joint holds its bodies now (both are in the simulation and it has not broken).</summary>
-    public bool IsAttached => native?.World is not null;
+    public bool IsAttached => native?.World is not null || held;
 
     /// <summary>The force the joint exerted in the last physics step.</summary>
     public Vector2 ReactionForce { get; private set; }
@@ -47,6 +50,15 @@ public abstract class Joint : Component
 
     internal bool Queued { get; set; }
 
+    /// <summary>Physics ticks this joint's load stayed below its share of the limits: only calm welds are fused.</summary>
+    internal int CalmTicks { get; private set; }
+
+    /// <summary>The solver's joint, in the solver or held out of it by a fused cluster.</summary>
+    internal AetherJoint? Native => native;
+
+    /// <summary>Whether the joint is held out of the solver by a fused cluster.</summary>
+    internal bool IsHeld => held;
+
     /// <summary>Whether the connected body was changed since the joint last attached (or detached).</summary>
     internal bool ConnectionChanged => connectedBody != attachedConnected;
 
@@ -57,6 +69,9 @@ public abstract class Joint : Component
     /// <summary>Creates the solver's joint between two bodies in their current placement.</summary>
     private protected abstract AetherJoint CreateNative(AetherBody body, AetherBody connected);
 
+    /// <summary>A fresh solver joint between the same bodies, holding them as the given one does.</summary>
+    private protected abstract AetherJoint Renew(AetherJoint joint);
+
     /// <summary>Attaches or detaches the solver's joint so it matches the bodies' state.</summary>
     internal void Reconcile()
     {
@@ -65,10 +80,16 @@ public abstract class Joint : Component
         var other = connectedBody;
         bool want = world is not null && !IsBroken && own is { IsSimulated: true } && other != own
             && (other is null || other.IsSimulated);
-        if (native is not null && (!want || native.World is null || attachedBody != own || attachedConnected != other))
+        // The fused form cannot follow a weld that lets go or changes ends: the real bodies and welds come back first.
+        if (held && (!want || attachedBody != own || attachedConnected != other))
+            attachedBody!.Cluster?.Dissolve();
+        if (native is not null && (!want || !IsAttached || attachedBody != own || attachedConnected != other))
             Detach();
         if (want && native is null)
         {
+            // The new joint holds the bodies' own solver bodies.
+            own!.Cluster?.Dissolve();
+            other?.Cluster?.Dissolve();
             native = CreateNative(own!.Native!, other?.Native ?? world!.Ground);
             native.Tag = this;
             world!.Aether.Add(native);
@@ -84,19 +105,55 @@ public abstract class Joint : Component
     {
         if (native?.World is null)
             return false;
-        var force = native.GetReactionForce(invDt).ToNumerics();
-        float torque = native.GetReactionTorque(invDt);
+        TakeEstimate(native.GetReactionForce(invDt).ToNumerics(), native.GetReactionTorque(invDt), WeldCluster.LoadShare);
+        if (!Exceeds(1f))
+            return false;
+        Break();
+        return true;
+    }
+
+    /// <summary>Records a reaction, measured or estimated for a held weld, and whether it stayed below a share of the limits.</summary>
+    /// <returns>True when the load stayed below that share.</returns>
+    internal bool TakeEstimate(Vector2 force, float torque, float share)
+    {
         ReactionForce = force;
         ReactionTorque = torque;
-        if (!(force.Length() > breakForce) && !(MathF.Abs(torque) > breakTorque))
-            return false;
+        bool calm = !Exceeds(share);
+        CalmTicks = calm ? Math.Min(CalmTicks + 1, int.MaxValue - 1) : 0;
+        return calm;
+    }
+
+    /// <summary>Whether the last reaction passed a share of the break force or torque.</summary>
+    internal bool Exceeds(float share) => ReactionForce.Length() > share * breakForce || MathF.Abs(ReactionTorque) > share * breakTorque;
+
+    /// <summary>The joint breaks now and never holds again.</summary>
+    internal void Break()
+    {
         IsBroken = true;
         Detach();
-        return true;
+    }
+
+    /// <summary>Takes the joint out of the solver while its bodies are fused; it still counts as attached.</summary>
+    internal void Hold()
+    {
+        native!.World!.Remove(native);
+        held = true;
+    }
+
+    /// <summary>Gives the held joint back to the solver, holding as it did but without the impulses of its last step.</summary>
+    /// <remarks>The solver starts each step from the last one's impulses; the ones from before the cluster fused are long stale.</remarks>
+    internal void Release(nkast.Aether.Physics2D.Dynamics.World aether)
+    {
+        held = false;
+        native = Renew(native!);
+        native.Tag = this;
+        aether.Add(native);
     }
 
     internal void Detach()
     {
+        if (held)
+            attachedBody?.Cluster?.Dissolve();
         if (native?.World is { } w)
         {
             w.Remove(native);
@@ -109,7 +166,7 @@ public abstract class Joint : Component
 
     /// <summary>The two bodies this joint holds rigidly to each other now, if it does.</summary>
     internal (RigidBody Own, RigidBody Connected)? WeldedPair() =>
-        HoldsRigidly && native?.World is not null && attachedBody is { ListIndex: >= 0 } own && attachedConnected is { ListIndex: >= 0 } other
+        HoldsRigidly && IsAttached && attachedBody is { ListIndex: >= 0 } own && attachedConnected is { ListIndex: >= 0 } other
             ? (own, other)
             : null;
 

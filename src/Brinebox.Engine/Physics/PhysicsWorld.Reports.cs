@@ -48,8 +48,9 @@ public sealed partial class PhysicsWorld
         var fb = contact.FixtureB;
         if (fa.Tag is not Collider a || fb.Tag is not Collider b)
             return true;
-        ref int count = ref CollectionsMarshal.GetValueRefOrAddDefault(touching, PairKey(a, b), out _);
-        if (count++ > 0)
+        long key = PairKey(a, b);
+        ref int count = ref CollectionsMarshal.GetValueRefOrAddDefault(touching, key, out _);
+        if (count++ > 0 || Resumes(key))
             return true;
 
         if (fa.IsSensor || fb.IsSensor)
@@ -81,6 +82,11 @@ public sealed partial class PhysicsWorld
         if (--count > 0)
             return;
         touching.Remove(key);
+        if (regrouping)
+        {
+            Carry(key, a, b, fa.IsSensor, fb.IsSensor);
+            return;
+        }
         if (fa.IsSensor)
             reports.Add(new PhysicsReport(PhysicsReportKind.TriggerLeave, a, b, default, default, default, null));
         if (fb.IsSensor)

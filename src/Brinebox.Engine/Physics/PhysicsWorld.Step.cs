@@ -12,9 +12,11 @@ public sealed partial class PhysicsWorld
             return;
         long start = Stopwatch.GetTimestamp();
         Synchronize();
+        PrepareFused(dt);
         long solveStart = Stopwatch.GetTimestamp();
         Aether.Step(dt);
         long solveEnd = Stopwatch.GetTimestamp();
+        EndCarriedTouches();
         ProcessQueue();
         AfterStep(dt);
         long end = Stopwatch.GetTimestamp();
@@ -27,10 +29,13 @@ public sealed partial class PhysicsWorld
         // The solver's own damping is off; drag follows v / (1 + dt × drag) here, once per tick. A body that left
         // the world or went non-finite is taken out before anything reads it: one non-finite body spreads to all
         // it touches within a few steps.
+        SettleFused(dt);
         for (int i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i];
             body.ApplyDrag(dt);
+            if (body.CalmTicks < CalmTicksToFuse)
+                body.CalmTicks++;
             if (body.IsSound(worldLimit))
                 body.PullPose();
             else
@@ -51,5 +56,6 @@ public sealed partial class PhysicsWorld
             Scene.Remove(joint);
         }
         broken.Clear();
+        FuseCalmClusters();
     }
 }

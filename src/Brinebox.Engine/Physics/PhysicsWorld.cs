@@ -145,6 +145,8 @@ public sealed partial class PhysicsWorld
         body.ListIndex = bodies.Count;
         bodies.Add(body);
         membershipChanged = true;
+        // Fusion reads every body's cluster, so a new body needs its entry too.
+        WeldsChanged();
     }
 
     internal void Unregister(RigidBody body)

@@ -3,6 +3,7 @@ using Brinebox.Engine.Diagnostics;
 using Brinebox.Engine.SceneGraph;
 using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
 using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Brinebox.Engine.Physics;
 
@@ -75,7 +76,7 @@ public sealed class RigidBody : Component
     /// <summary>Velocity of the centre of mass, world units per second.</summary>
     public Vector2 Velocity
     {
-        get => Native is { } b ? b.LinearVelocity.ToNumerics() : velocity;
+        get => Cluster is { } cluster ? GetPointVelocity(cluster.CentreOf(this)) : Native is { } b ? b.LinearVelocity.ToNumerics() : velocity;
         set
         {
             if (!AetherConvert.IsFinite(value))
@@ -83,6 +84,7 @@ public sealed class RigidBody : Component
                 Log.Error($"Velocity {value} of {this} is not finite; ignored", this);
                 return;
             }
+            Disturbed();
             velocity = value;
             if (Native is { } b)
                 b.LinearVelocity = value.ToAether();
@@ -92,7 +94,7 @@ public sealed class RigidBody : Component
     /// <summary>Angular velocity in radians per second, counter-clockwise positive.</summary>
     public float AngularVelocity
     {
-        get => Native is { } b ? b.AngularVelocity : angularVelocity;
+        get => Cluster is { } cluster ? cluster.Compound.AngularVelocity : Native is { } b ? b.AngularVelocity : angularVelocity;
         set
         {
             if (!float.IsFinite(value))
@@ -100,6 +102,7 @@ public sealed class RigidBody : Component
                 Log.Error($"Angular velocity {value} of {this} is not finite; ignored", this);
                 return;
             }
+            Disturbed();
             angularVelocity = value;
             if (Native is { } b)
                 b.AngularVelocity = value;
@@ -117,14 +120,15 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>World position of the centre of mass (the object's position until the body is simulated).</summary>
-    public Vector2 CenterOfMass => IsSimulated ? Native!.WorldCenter.ToNumerics() : Position;
+    public Vector2 CenterOfMass => Cluster is { } cluster ? cluster.CentreOf(this) : IsSimulated ? Native!.WorldCenter.ToNumerics() : Position;
 
     /// <summary>Rotational inertia about the centre of mass; 0 unless the body is dynamic, simulated and has solid area.</summary>
     public float Inertia
     {
         get
         {
-            if (Native is not { World: not null, BodyType: AetherBodyType.Dynamic } b)
+            // A fused member's own body keeps its mass data while the compound stands in for it.
+            if (!IsSimulated || Native is not { BodyType: AetherBodyType.Dynamic } b)
                 return 0f;
             var c = b.LocalCenter;
             return b.Inertia - b.Mass * (c.X * c.X + c.Y * c.Y);
@@ -132,16 +136,16 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>Whether the body is in the simulation now (enabled on an active object and not removed).</summary>
-    public bool IsSimulated => Native?.World is not null;
+    public bool IsSimulated => Native?.World is not null || Cluster is not null;
 
     /// <summary>Whether the solver has put the body to sleep: it lay still for a while and is not integrated until something wakes it.</summary>
     /// <remarks>A force, a new velocity, a touch by a moving body or a change of its welds wakes it.</remarks>
-    public bool IsSleeping => Native is { World: not null, Awake: false };
+    public bool IsSleeping => Cluster is { } cluster ? !cluster.Compound.Awake : Native is { World: not null, Awake: false };
 
     /// <summary>Velocity of the body's material at a world point, world units per second.</summary>
     public Vector2 GetPointVelocity(Vector2 worldPoint)
     {
-        if (Native is { } b)
+        if ((Cluster?.Compound ?? Native) is { } b)
             return b.GetLinearVelocityFromWorldPoint(worldPoint.ToAether()).ToNumerics();
         var r = worldPoint - Position;
         return velocity + new Vector2(-angularVelocity * r.Y, angularVelocity * r.X);
@@ -152,7 +156,7 @@ public sealed class RigidBody : Component
     /// <see cref="GetPointVelocity"/>'s answer to the bit until the body's velocities or position change.
     /// </summary>
     public VelocityField PointVelocities() =>
-        Native is { } b
+        (Cluster?.Compound ?? Native) is { } b
             ? new VelocityField(b.LinearVelocity.ToNumerics(), b.AngularVelocity, b.WorldCenter.ToNumerics())
             : new VelocityField(velocity, angularVelocity, Position);
 
@@ -165,7 +169,13 @@ public sealed class RigidBody : Component
             Log.Error($"Force {force} at {worldPoint} on {this} is not finite; ignored", this);
             return;
         }
-        if (IsSimulated)
+        if (Cluster is not null)
+        {
+            // Held for the compound, which takes every member's share before the step.
+            PendingForce += force;
+            PendingTorque += Cross(worldPoint - CenterOfMass, force);
+        }
+        else if (IsSimulated)
             Native!.ApplyForce(force.ToAether(), worldPoint.ToAether());
     }
 
@@ -173,7 +183,7 @@ public sealed class RigidBody : Component
     public void AddForce(Vector2 force)
     {
         if (IsSimulated)
-            AddForceAtPosition(force, Native!.WorldCenter.ToNumerics());
+            AddForceAtPosition(force, CenterOfMass);
     }
 
     /// <summary>Adds a torque (mass × world units² per second squared, counter-clockwise positive) for the next physics step.</summary>
@@ -184,9 +194,34 @@ public sealed class RigidBody : Component
             Log.Error($"Torque {torque} on {this} is not finite; ignored", this);
             return;
         }
-        if (IsSimulated)
+        if (Cluster is not null)
+            PendingTorque += torque;
+        else if (IsSimulated)
             Native!.ApplyTorque(torque);
     }
+
+    /// <summary>The fused cluster whose compound stands in for this body in the solver, if any.</summary>
+    internal WeldCluster? Cluster { get; set; }
+
+    /// <summary>This body's place in its fused cluster's members.</summary>
+    internal int ClusterIndex { get; set; }
+
+    /// <summary>While fused: the body's origin and angle in the compound's frame, and its own centre of mass there.</summary>
+    internal Vector2 FusedOrigin { get; private set; }
+
+    internal float FusedAngle { get; private set; }
+
+    internal Vector2 FusedCentre { get; private set; }
+
+    /// <summary>While fused: the force added to this body since the last step, and its torque about the body's centre.</summary>
+    internal Vector2 PendingForce { get; private set; }
+
+    internal float PendingTorque { get; private set; }
+
+    /// <summary>Physics ticks since code last set this body's motion, moved it or changed it: only calm bodies are fused.</summary>
+    internal int CalmTicks { get; set; }
+
+    internal IReadOnlyList<Collider> Colliders => colliders;
 
     /// <summary>The solver's body, made when the body first enters the world.</summary>
     internal AetherBody? Native { get; private set; }
@@ -242,6 +277,40 @@ public sealed class RigidBody : Component
     private Vector2 writtenPosition;
     private float writtenAngle;
 
+    internal void SetFusedFrame(Vector2 origin, float angle, Vector2 centre)
+    {
+        FusedOrigin = origin;
+        FusedAngle = angle;
+        FusedCentre = centre;
+        ClearPendingForces();
+    }
+
+    internal void ClearPendingForces()
+    {
+        PendingForce = Vector2.Zero;
+        PendingTorque = 0f;
+    }
+
+    /// <summary>Hands the forces held for the compound to this body's own solver body, which is back in the world.</summary>
+    internal void ReleasePendingForces()
+    {
+        var body = Native!;
+        if (PendingForce != Vector2.Zero)
+            body.ApplyForce(PendingForce.ToAether(), body.WorldCenter);
+        if (PendingTorque != 0f)
+            body.ApplyTorque(PendingTorque);
+        ClearPendingForces();
+    }
+
+    /// <summary>Code set the motion or changed the body: a fused cluster comes apart, and none forms for a while.</summary>
+    private void Disturbed()
+    {
+        CalmTicks = 0;
+        Cluster?.Dissolve();
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+
     protected override void OnEnable() => Scene.Physics.Enter(this);
 
     protected override void OnDisable() => Physics?.Leave(this);
@@ -264,6 +333,7 @@ public sealed class RigidBody : Component
     /// <summary>Brings the solver body in line with the component: in or out of the world, type and mass.</summary>
     internal void Reconcile()
     {
+        Disturbed();
         var world = Physics;
         if (world is null || Expelled)
         {
@@ -289,6 +359,7 @@ public sealed class RigidBody : Component
     /// <returns>False when the placement is not finite and the body must go.</returns>
     internal bool PushPose()
     {
+        Disturbed();
         var t = placement!;
         syncedVersion = t.Version;
         var p = t.Position;
@@ -311,6 +382,8 @@ public sealed class RigidBody : Component
     /// <summary>Divides the velocities by 1 + Δt × drag, once per physics tick.</summary>
     internal void ApplyDrag(float dt)
     {
+        if (Cluster is not null)
+            return;
         var body = Native!;
         if (body.BodyType != AetherBodyType.Dynamic || !body.Awake)
             return;
@@ -324,8 +397,8 @@ public sealed class RigidBody : Component
     /// <remarks>Kinematic bodies go where code sends them (a frozen preview far off in the interface), so only falling ones are bounded.</remarks>
     internal bool IsSound(float limit)
     {
-        var body = Native!;
-        var p = body.Position;
+        var body = Cluster?.Compound ?? Native!;
+        var p = Cluster is { } cluster ? cluster.PoseOf(this).Origin.ToAether() : body.Position;
         var v = body.LinearVelocity;
         if (!AetherConvert.IsFinite(p) || !AetherConvert.IsFinite(v) || !float.IsFinite(body.Rotation) || !float.IsFinite(body.AngularVelocity))
             return false;
@@ -335,9 +408,19 @@ public sealed class RigidBody : Component
     /// <summary>Writes the body's place to the object when it moved.</summary>
     internal void PullPose()
     {
-        var body = Native!;
-        var p = body.Position;
-        float angle = body.Rotation;
+        AVector2 p;
+        float angle;
+        if (Cluster is { } cluster)
+        {
+            var (origin, turn) = cluster.PoseOf(this);
+            p = origin.ToAether();
+            angle = turn;
+        }
+        else
+        {
+            p = Native!.Position;
+            angle = Native.Rotation;
+        }
         if (p.X == writtenPosition.X && p.Y == writtenPosition.Y && angle == writtenAngle)
             return;
         writtenPosition = new(p.X, p.Y);
