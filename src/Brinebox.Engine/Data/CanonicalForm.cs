@@ -22,7 +22,9 @@ public static class CanonicalForm
         {
         }
         var root = JsonNode.Parse(json, NodeOptions, DocumentOptions)!;
-        if (root is JsonObject top && top["objects"] is JsonArray objects)
+        // Only a first-format file has absolute references to rewrite: in the current one a text that happens to
+        // read as a path ("/\"" as a label) is just a text.
+        if (root is JsonObject top && top["objects"] is JsonArray objects && IsFirstFormat(top))
             Upgrade(top, objects);
         return JsonLayout.Format(root);
     }
@@ -42,9 +44,16 @@ public static class CanonicalForm
         return found;
     }
 
+    private static bool IsFirstFormat(JsonObject top) =>
+        top["format"] is not JsonValue format || (format.TryGetValue<int>(out int number) && number == 1);
+
     private static void Upgrade(JsonObject top, JsonArray objects)
     {
-        if (!top.ContainsKey("format"))
+        if (top.ContainsKey("format"))
+        {
+            top["format"] = ObjectBuilder.Format;
+        }
+        else
         {
             // "format" leads the file.
             var rest = top.ToList();

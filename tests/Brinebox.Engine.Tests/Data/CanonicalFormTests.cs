@@ -39,4 +39,22 @@ public sealed class CanonicalFormTests : IDisposable
         Assert.Contains("\"position\": [1, 2, 0]", canonical);
         Assert.Equal(canonical, CanonicalForm.Of("scenes/old.json", canonical));
     }
+
+    [Theory]
+    [InlineData("2")]
+    [InlineData("1")]
+    public void A_text_that_reads_as_a_path_is_rewritten_only_in_a_first_format_file(string format)
+    {
+        // A label that happens to name the root: in the current format it is just a text (a generated tree found it).
+        string file = $$"""
+            { "format": {{format}}, "objects": [
+              { "name": "Ship", "components": { "Gauge": { "label": "/Ship" } } }
+            ] }
+            """;
+
+        string canonical = CanonicalForm.Of("templates/ship.json", file);
+
+        Assert.Contains(format == "2" ? "\"label\": \"/Ship\"" : "\"label\": \".\"", canonical);
+        Assert.Contains("\"format\": 2", canonical);
+    }
 }
