@@ -19,23 +19,40 @@ public sealed partial class BuoyantBody
             var wb = waters[w];
             if (!Geometry.Intersects2D(wb.bounds, bodyBox))
                 continue;
-            // The hull is the mask, the water's outline the subject: the result keeps the outline's clockwise turn.
-            // The outline's far runs of nodes are cut first, which leaves the result as it is (see OutlineWindow).
             submerged ??= [];
-            var hull = WorldHull();
-            ReadOnlySpan<Vector2> subject = wb.Outline is { } shape && OutlineWindow.TryFill(hull, shape, buffers.Window, ref leftRunHint, ref rightRunHint)
-                ? CollectionsMarshal.AsSpan(buffers.Window)
-                : wb.asPoly;
-            Geometry.ClipPoly(hull, subject, buffers.Output, buffers.Scratch);
+            var hull = WorldHull(out var low, out var high);
+            var shape = wb.Outline;
+            var side = shape?.Side(low.X, high.X, low.Y, high.Y) ?? SurfaceSide.Across;
             submerged.Clear();
-            submerged.AddRange(CollectionsMarshal.AsSpan(buffers.Output));
+            if (side == SurfaceSide.Above)
+                continue;
+            if (side == SurfaceSide.Under)
+            {
+                // Wholly in the water: the submerged part is the hull itself, turned clockwise as a clipping leaves it.
+                if (Geometry.IsConvexCW(hull))
+                    submerged.AddRange(hull);
+                else
+                    for (int i = hull.Length - 1; i >= 0; i--)
+                        submerged.Add(hull[i]);
+            }
+            else
+            {
+                // The hull is the mask, the water's outline the subject: the result keeps the outline's clockwise turn.
+                // The outline's far runs of nodes are cut first, which leaves the result as it is (see OutlineWindow).
+                ReadOnlySpan<Vector2> subject = shape is { } s && OutlineWindow.TryFill(hull, s, buffers.Window, ref leftRunHint, ref rightRunHint)
+                    ? CollectionsMarshal.AsSpan(buffers.Window)
+                    : wb.asPoly;
+                Geometry.ClipPoly(hull, subject, buffers.Output, buffers.Scratch);
+                submerged.AddRange(CollectionsMarshal.AsSpan(buffers.Output));
+            }
+
             if (submerged.Count < 3)
                 continue;
             var c = Geometry.PolyCentroid(submerged, out float area);
             rb!.AddForceAtPosition(BuoyantForce(wb.density, gravity, area), c);
             if (debugMode && Scene.Debug.Visible)
                 Scene.Debug.Ray(c, new Vector2(0f, 9.81f * wb.density * -area), Rgba.Green);
-            ApplyDragLift(CollectionsMarshal.AsSpan(submerged), wb, hull);
+            ApplyDragLift(CollectionsMarshal.AsSpan(submerged), wb, hull, allOnHull: side == SurfaceSide.Under);
             if (area != 0f && !isSub)
                 wb.AddImpact(Transform.Position.X, impactRadius, rb.Velocity.Y * rb.Mass * impactMultiplier);
             isSub = true;
@@ -49,10 +66,11 @@ public sealed partial class BuoyantBody
     /// <summary>Drag and lift on every submerged edge that lies on the hull and faces the motion.</summary>
     /// <remarks>Edges along the water surface, away from the hull's corners, do not count.</remarks>
     internal void ApplyDragLift(ReadOnlySpan<Vector2> submerged, WaterBody wb) =>
-        ApplyDragLift(submerged, wb, convex.Length > 0 ? WorldHull() : default);
+        ApplyDragLift(submerged, wb, convex.Length > 0 ? WorldHull(out _, out _) : default, allOnHull: false);
 
-    // The same with the hull's corners in world space already at hand (this tick's transform).
-    private void ApplyDragLift(ReadOnlySpan<Vector2> submerged, WaterBody wb, ReadOnlySpan<Vector2> corners)
+    // The same with the hull's corners in world space already at hand (this tick's transform); allOnHull when the
+    // submerged polygon is the hull itself, whose every edge counts.
+    private void ApplyDragLift(ReadOnlySpan<Vector2> submerged, WaterBody wb, ReadOnlySpan<Vector2> corners, bool allOnHull)
     {
         bool draw = debugMode && Scene.Debug.Visible;
         int n = submerged.Length;
@@ -62,14 +80,14 @@ public sealed partial class BuoyantBody
         var total = Vector2.Zero;
         float torque = 0f;
         // Whether a point lies at one of the hull's corners is asked once per point and handed on to the next edge.
-        bool hasCorners = convex.Length > 0;
+        bool hasCorners = convex.Length > 0 && !allOnHull;
         bool firstNear = n > 0 && hasCorners && NearCorner(submerged[0], corners);
         bool near1 = firstNear;
         for (int k = 0; k < n; k++)
         {
             Vector2 p1 = submerged[k], p2 = submerged[k + 1 < n ? k + 1 : 0];
             bool near2 = k + 1 < n ? hasCorners && NearCorner(p2, corners) : firstNear;
-            bool onHull = near1 || near2;
+            bool onHull = allOnHull || near1 || near2;
             near1 = near2;
             if (draw)
                 Scene.Debug.Line(p1, p2, Rgba.Black);

@@ -149,12 +149,23 @@ public sealed partial class BuoyantBody : Component
         return false;
     }
 
-    // Maps the hull to world space with the current transform, in hull order.
-    private ReadOnlySpan<Vector2> WorldHull()
+    // Maps the hull to world space with the current transform, in hull order, with the box around it.
+    private ReadOnlySpan<Vector2> WorldHull(out Vector2 low, out Vector2 high)
     {
         var toWorld = Transform.LocalToWorld;
+        // MathF's minimum and maximum keep a NaN, which leaves such a hull to the clipping.
+        float minX = float.PositiveInfinity, minY = float.PositiveInfinity, maxX = float.NegativeInfinity, maxY = float.NegativeInfinity;
         for (int i = 0; i < convex.Length; i++)
-            worldHull[i] = ToWorld(convex[i], toWorld);
+        {
+            var p = worldHull[i] = ToWorld(convex[i], toWorld);
+            minX = MathF.Min(minX, p.X);
+            minY = MathF.Min(minY, p.Y);
+            maxX = MathF.Max(maxX, p.X);
+            maxY = MathF.Max(maxY, p.Y);
+        }
+
+        low = new Vector2(minX, minY);
+        high = new Vector2(maxX, maxY);
         return worldHull;
     }
 

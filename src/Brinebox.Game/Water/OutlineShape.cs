@@ -27,4 +27,67 @@ internal readonly record struct OutlineShape(Vector2[] Poly, bool Sorted, float 
 
         return new OutlineShape(poly, sorted, left, right, low, high);
     }
+
+    /// <summary>Where the box from (minX, minY) to (maxX, maxY), world units, lies against the surface.</summary>
+    /// <remarks>
+    /// The surface runs straight between nodes, so over the box's columns it lies between the lowest and the highest
+    /// of the nodes from the last one at or left of the box to the first one at or right of it. Only an upright
+    /// outline (each bottom corner under its end node, the bottom level) is judged; any other is always Across.
+    /// </remarks>
+    public SurfaceSide Side(float minX, float maxX, float minY, float maxY)
+    {
+        int n = Poly.Length;
+        if (!Sorted || n < 4)
+            return SurfaceSide.Across;
+        Vector2 bottomLeft = Poly[0], first = Poly[1], last = Poly[n - 2], bottomRight = Poly[n - 1];
+        if (bottomLeft.X != first.X || bottomRight.X != last.X || bottomLeft.Y != bottomRight.Y)
+            return SurfaceSide.Across;
+        if (!(minY > Low || maxY < High))
+            return SurfaceSide.Across;
+
+        int from = LastNodeAtOrLeftOf(minX), to = FirstNodeAtOrRightOf(maxX);
+        float lowest = float.PositiveInfinity, highest = float.NegativeInfinity;
+        for (int i = from; i <= to; i++)
+        {
+            float y = Poly[i].Y;
+            lowest = MathF.Min(lowest, y);
+            highest = MathF.Max(highest, y);
+        }
+
+        if (minY > highest)
+            return SurfaceSide.Above;
+        bool inside = minX > first.X && maxX < last.X && minY > bottomLeft.Y;
+        return inside && maxY < lowest ? SurfaceSide.Under : SurfaceSide.Across;
+    }
+
+    // The surface nodes are Poly[1 .. n − 2], sorted by x: bisections, clamped to the ends.
+    private int LastNodeAtOrLeftOf(float x)
+    {
+        int lo = 1, hi = Poly.Length - 2;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) >>> 1;
+            if (Poly[mid].X <= x)
+                lo = mid;
+            else
+                hi = mid - 1;
+        }
+
+        return lo;
+    }
+
+    private int FirstNodeAtOrRightOf(float x)
+    {
+        int lo = 1, hi = Poly.Length - 2;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (Poly[mid].X >= x)
+                hi = mid;
+            else
+                lo = mid + 1;
+        }
+
+        return lo;
+    }
 }

@@ -85,10 +85,10 @@ public class BuoyancyHotPathTests
     }
 
     [Fact]
-    public void BodyPath_GivesThePlainResults_BitForBit()
+    public void BodyPath_GivesThePlainResults_BitForBit_OrTheWholeHullWhenItLiesUnderTheSurface()
     {
         var random = new Random(1234);
-        int compared = 0;
+        int compared = 0, whole = 0;
         for (int shape = 0; shape < 40; shape++)
         {
             var outline = new Vector2[random.Next(3, 9)];
@@ -109,9 +109,19 @@ public class BuoyancyHotPathTests
 
                 Vector2[] hull = [.. body.convex.Select(transform.TransformPoint)];
                 Vector2[] expected = Reference.ClipPoly(hull, water.asPoly);
-                Reference.AssertBitwise(expected, CollectionsMarshal.AsSpan(body.submerged!));
-                var c1 = Geometry.PolyCentroid(expected, out float a1);
+                Vector2[] clockwise = Geometry.IsConvexCW(hull) ? hull : [.. hull.Reverse()];
                 var c2 = Geometry.PolyCentroid(body.submerged!, out float a2);
+                var c1 = Geometry.PolyCentroid(expected, out float a1);
+                if (body.submerged!.SequenceEqual(clockwise))
+                {
+                    // Taken whole without clipping: only where the clipping finds all of it under water.
+                    Assert.True(MathF.Abs(a1 - a2) <= 1e-4f * MathF.Abs(a2), $"the whole hull {a2} was taken where {a1} lies under water");
+                    Assert.True(Vector2.Distance(c1, c2) <= 1e-4f, $"centroid {c2} against {c1}");
+                    whole++;
+                    continue;
+                }
+
+                Reference.AssertBitwise(expected, CollectionsMarshal.AsSpan(body.submerged!));
                 Reference.AssertBitwise([c1, new Vector2(a1, 0f)], [c2, new Vector2(a2, 0f)]);
                 compared++;
             }
@@ -119,7 +129,8 @@ public class BuoyancyHotPathTests
             host.Scene.Remove(body.Object);
         }
 
-        Assert.True(compared > 300, $"only {compared} poses were in the water");
+        Assert.True(compared > 300, $"only {compared} poses were clipped");
+        Assert.True(whole > 30, $"only {whole} poses were wholly under water");
     }
 
     [Fact]
