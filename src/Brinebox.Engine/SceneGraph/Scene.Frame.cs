@@ -1,3 +1,4 @@
+using Brinebox.Engine.Diagnostics;
 using Brinebox.Engine.Input;
 
 namespace Brinebox.Engine.SceneGraph;
@@ -31,25 +32,55 @@ public sealed partial class Scene
     }
 
     /// <summary>Calls the physics-tick hook of every started, active and enabled component.</summary>
-    internal void RunPhysicsTickHooks()
+    internal void RunPhysicsTickHooks() => RunTicks<PhysicsTick>(physicsTickers);
+
+    /// <summary>Calls the frame-tick hook of every started, active and enabled component.</summary>
+    internal void RunFrameTicks() => RunTicks<FrameTick>(frameTickers);
+
+    // Thousands of components tick every physics tick: one guarded loop over them all, entered again past a hook that
+    // failed, instead of a guard and a delegate for each call. The hook is a struct, so each loop calls it directly.
+    private void RunTicks<THook>(List<Component> tickers) where THook : struct, ITickHook
     {
-        for (int i = 0; i < physicsTickers.Count; i++)
+        int i = 0;
+        while (i < tickers.Count)
         {
-            var c = physicsTickers[i];
-            if (c.IsActiveAndEnabled)
-                Guard(c, static x => x.CallPhysicsTick(), "PhysicsTick");
+            try
+            {
+                for (; i < tickers.Count; i++)
+                {
+                    var c = tickers[i];
+                    if (c.IsActiveAndEnabled)
+                        default(THook).Call(c);
+                }
+            }
+            catch (Exception e) when (!RethrowHookErrors)
+            {
+                // A faulty component must not take the frame down with it; the log names it.
+                Log.Error($"{default(THook).Name} hook failed: {e}", tickers[i]);
+                i++;
+            }
         }
     }
 
-    /// <summary>Calls the frame-tick hook of every started, active and enabled component.</summary>
-    internal void RunFrameTicks()
+    private interface ITickHook
     {
-        for (int i = 0; i < frameTickers.Count; i++)
-        {
-            var c = frameTickers[i];
-            if (c.IsActiveAndEnabled)
-                Guard(c, static x => x.CallFrame(), "Frame");
-        }
+        string Name { get; }
+
+        void Call(Component component);
+    }
+
+    private readonly struct PhysicsTick : ITickHook
+    {
+        public string Name => "PhysicsTick";
+
+        public void Call(Component component) => component.CallPhysicsTick();
+    }
+
+    private readonly struct FrameTick : ITickHook
+    {
+        public string Name => "Frame";
+
+        public void Call(Component component) => component.CallFrame();
     }
 
     /// <summary>Carries out the removals due: queued ones and delayed ones whose time has come.</summary>
