@@ -11,16 +11,17 @@ public sealed partial class BuoyantBody
     /// <summary>Pushes the body by the submerged part of its hull in the first water that holds it; whether it is in water.</summary>
     internal bool ExactBuoyancy()
     {
-        var bodyBox = pc!.Bounds;
         var gravity = Scene.Physics.Gravity;
         var buffers = scratch!;
+        // The hull's own box, not the collider's: only the hull is clipped, and it is mapped to the world anyway.
+        var hull = WorldHull(out var low, out var high);
         for (int w = 0; w < waters.Count; w++)
         {
             var wb = waters[w];
-            if (!Geometry.Intersects2D(wb.bounds, bodyBox))
+            var box = wb.bounds;
+            if (!(box.Min.X <= high.X && box.Max.Y >= low.Y && box.Max.X >= low.X && box.Min.Y <= high.Y))
                 continue;
             submerged ??= [];
-            var hull = WorldHull(out var low, out var high);
             var shape = wb.Outline;
             var side = shape?.Side(low.X, high.X, low.Y, high.Y) ?? SurfaceSide.Across;
             submerged.Clear();
