@@ -23,7 +23,8 @@ public sealed partial class BuoyantBody
                 continue;
             submerged ??= [];
             var shape = wb.Outline;
-            var side = shape?.Side(low.X, high.X, low.Y, high.Y) ?? SurfaceSide.Across;
+            int from = -1, to = -1;
+            var side = shape?.Side(low.X, high.X, low.Y, high.Y, out from, out to) ?? SurfaceSide.Across;
             submerged.Clear();
             if (side == SurfaceSide.Above)
                 continue;
@@ -38,11 +39,15 @@ public sealed partial class BuoyantBody
             }
             else
             {
-                // The hull is the mask, the water's outline the subject: the result keeps the outline's clockwise turn.
-                // The outline's far runs of nodes are cut first, which leaves the result as it is (see OutlineWindow).
-                ReadOnlySpan<Vector2> subject = shape is { } s && OutlineWindow.TryFill(hull, s, buffers.Window, ref leftRunHint, ref rightRunHint)
-                    ? CollectionsMarshal.AsSpan(buffers.Window)
-                    : wb.asPoly;
+                // The hull is the mask, the water the subject: the result keeps the water's clockwise turn. Only the
+                // columns of water under the hull take part, a handful of nodes instead of the whole sea's.
+                ReadOnlySpan<Vector2> subject = wb.asPoly;
+                if (shape is { } columns && from >= 0)
+                {
+                    columns.FillColumns(from, to, buffers.Window);
+                    subject = CollectionsMarshal.AsSpan(buffers.Window);
+                }
+
                 Geometry.ClipPoly(hull, subject, buffers.Output, buffers.Scratch);
                 submerged.AddRange(CollectionsMarshal.AsSpan(buffers.Output));
             }

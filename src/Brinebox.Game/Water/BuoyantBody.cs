@@ -91,10 +91,8 @@ public sealed partial class BuoyantBody : Component
     // The hull in world space, reused every physics tick.
     private Vector2[] worldHull = [];
 
-    // Where the last searches of the water's nodes ended, to start the next ones there (the answers do not depend on them).
+    // Where the last search of the water's nodes ended, to start the next one there (the answer does not depend on it).
     private int nodeHint = -1;
-    private int leftRunHint = -1;
-    private int rightRunHint = -1;
 
     /// <inheritdoc/>
     protected override void OnStart()
