@@ -156,25 +156,21 @@ public sealed partial class BuoyantBody
     {
         drag = lift = Vector2.Zero;
         var edge = p2 - p1;
-        float len = MathF.Sqrt(edge.X * edge.X + edge.Y * edge.Y);
-        // Outward for a clockwise polygon: the edge turned a quarter to the left.
-        var normal = len > NormaliseThreshold ? new Vector2(-edge.Y / len, edge.X / len) : Vector2.Zero;
+        float lengthSquared = edge.X * edge.X + edge.Y * edge.Y;
         float q = u.X * u.X + u.Y * u.Y;
-        float speed = MathF.Sqrt(q);
-        var dir = speed > NormaliseThreshold ? new Vector2(u.X / speed, u.Y / speed) : Vector2.Zero;
-        float cos = normal.X * dir.X + normal.Y * dir.Y;
-        if (cos <= 0f)
+        if (!(lengthSquared > NormaliseThreshold * NormaliseThreshold) || !(q > NormaliseThreshold * NormaliseThreshold))
+            return false;
+        // The outward normal of a clockwise polygon is the edge turned a quarter to the left, so len · speed · cos is
+        // the cross product of the edge with the motion: one product instead of two normalised vectors.
+        float across = edge.X * u.Y - edge.Y * u.X;
+        if (!(across > 0f))
             return false;
 
-        float d = q * (len * cos) * density * 0.5f;
-        drag = -dir * d;
-
-        // |p1 − p2| is len to the bit (the squares drop the sign), so its root is not taken again. The quotients are:
-        // negating the normal's would turn a +0 into −0.
-        var back = p1 - p2;
-        var tangent = len > NormaliseThreshold ? new Vector2(back.X / len, back.Y / len) : Vector2.Zero;
-        float l = len * q * density * cos * (dir.X * tangent.X + dir.Y * tangent.Y) * 0.5f;
-        lift = new Vector2(-dir.Y, dir.X) * l;
+        // Drag q · len · cos · ρ / 2 against the motion's direction: −u times ρ / 2 · across.
+        float k = 0.5f * density * across;
+        drag = -u * k;
+        // Lift len · q · ρ · cos · (dir · t̂) / 2 across the motion, t̂ = −edge / len: the speed cancels but for one root.
+        lift = new Vector2(-u.Y, u.X) * (-k * (u.X * edge.X + u.Y * edge.Y) / MathF.Sqrt(q * lengthSquared));
         return true;
     }
 
