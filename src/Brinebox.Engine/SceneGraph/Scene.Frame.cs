@@ -26,6 +26,8 @@ public sealed partial class Scene
                 frameTickers.Add(c);
             if (info.HasPhysicsTick)
                 physicsTickers.Add(c);
+            if (info.HasDebugDraw)
+                debugDrawers.Add(c);
             Guard(c, static x => x.CallStart(), "Start");
         }
         startQueue.RemoveAll(c => c.Started || c.IsRemoved);
@@ -34,8 +36,14 @@ public sealed partial class Scene
     /// <summary>Calls the physics-tick hook of every started, active and enabled component.</summary>
     internal void RunPhysicsTickHooks() => RunTicks<PhysicsTick>(physicsTickers);
 
-    /// <summary>Calls the frame-tick hook of every started, active and enabled component.</summary>
-    internal void RunFrameTicks() => RunTicks<FrameTick>(frameTickers);
+    /// <summary>Calls the frame-tick hook of every started, active and enabled component, then, while the development view shows, their drawing in it.</summary>
+    /// <remarks>The drawing has a list of its own: thousands of floating bodies draw there, and only while it shows.</remarks>
+    internal void RunFrameTicks()
+    {
+        RunTicks<FrameTick>(frameTickers);
+        if (Debug.Visible)
+            RunTicks<DebugDrawCall>(debugDrawers);
+    }
 
     // Thousands of components tick every physics tick: one guarded loop over them all, entered again past a hook that
     // failed, instead of a guard and a delegate for each call. The hook is a struct, so each loop calls it directly.
@@ -83,6 +91,13 @@ public sealed partial class Scene
         public void Call(Component component) => component.CallFrame();
     }
 
+    private readonly struct DebugDrawCall : ITickHook
+    {
+        public string Name => "DebugDraw";
+
+        public void Call(Component component) => component.CallDebugDraw();
+    }
+
     /// <summary>Carries out the removals due: queued ones and delayed ones whose time has come.</summary>
     /// <remarks>Runs after every physics tick as well as at the end of the frame, so what a tick removes is gone from the next.</remarks>
     internal void ProcessRemovals()
@@ -116,6 +131,7 @@ public sealed partial class Scene
         {
             frameTickers.RemoveAll(c => c.IsRemoved);
             physicsTickers.RemoveAll(c => c.IsRemoved);
+            debugDrawers.RemoveAll(c => c.IsRemoved);
             tickersNeedCompaction = false;
         }
     }

@@ -130,9 +130,9 @@ public sealed partial class BuoyantBody : Component
     }
 
     /// <inheritdoc/>
-    protected override void OnFrame()
+    protected override void OnDebugDraw()
     {
-        if (rb is not null && pc is not null && debugMode && Scene.Debug.Visible)
+        if (rb is not null && pc is not null && debugMode)
             DrawOverlay();
     }
 
