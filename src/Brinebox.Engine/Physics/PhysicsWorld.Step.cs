@@ -24,6 +24,9 @@ public sealed partial class PhysicsWorld
             Stopwatch.GetElapsedTime(start, end).TotalMicroseconds, Stopwatch.GetElapsedTime(solveStart, solveEnd).TotalMicroseconds);
     }
 
+    /// <summary>Joints broken by their load since the world began: a listener compares it with the count it saw last.</summary>
+    public int BrokenJoints { get; private set; }
+
     private void AfterStep(float dt)
     {
         // The solver's own damping is off; drag follows v / (1 + dt × drag) here, once per tick. A body that left
@@ -50,6 +53,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < joints.Count; i++)
             if (joints[i].CheckBreak(invDt))
                 broken.Add(joints[i]);
+        BrokenJoints += broken.Count;
         foreach (var joint in broken)
         {
             reports.Add(new PhysicsReport(PhysicsReportKind.JointBreak, null, null, default, default, default, joint));

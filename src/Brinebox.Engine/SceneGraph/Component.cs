@@ -85,6 +85,9 @@ public abstract class Component
     /// <summary>Every physics tick while active and enabled, before the physics step.</summary>
     protected virtual void OnPhysicsTick() { }
 
+    /// <summary>Every frame while active and enabled and the development view shows, after the frame ticks: debug lines and markers.</summary>
+    protected virtual void OnDebugDraw() { }
+
     /// <summary>When the component or its object is removed (after disabling).</summary>
     protected virtual void OnRemove() { }
 
@@ -118,6 +121,7 @@ public abstract class Component
     internal void CallStart() => OnStart();
     internal void CallFrame() => OnFrame();
     internal void CallPhysicsTick() => OnPhysicsTick();
+    internal void CallDebugDraw() => OnDebugDraw();
     internal void CallRemove() => OnRemove();
     internal void CallPointerDown() => OnPointerDown();
     internal void CallPointerHeld() => OnPointerHeld();

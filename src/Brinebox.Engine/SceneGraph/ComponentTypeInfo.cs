@@ -15,6 +15,7 @@ public sealed class ComponentTypeInfo
         DataFields = CollectDataFields(type);
         HasFrameTick = Overrides(type, "OnFrame");
         HasPhysicsTick = Overrides(type, "OnPhysicsTick");
+        HasDebugDraw = Overrides(type, "OnDebugDraw");
     }
 
     /// <summary>The component type.</summary>
@@ -28,6 +29,9 @@ public sealed class ComponentTypeInfo
 
     /// <summary>Whether the type has a physics tick of its own.</summary>
     public bool HasPhysicsTick { get; }
+
+    /// <summary>Whether the type draws in the development view.</summary>
+    public bool HasDebugDraw { get; }
 
     /// <summary>The information for a type, computed once.</summary>
     public static ComponentTypeInfo Of(Type type) => cache.GetOrAdd(type, t => new ComponentTypeInfo(t));

@@ -1,3 +1,4 @@
+using Brinebox.Engine.Diagnostics;
 using Brinebox.Engine.Input;
 
 namespace Brinebox.Engine.SceneGraph;
@@ -25,31 +26,76 @@ public sealed partial class Scene
                 frameTickers.Add(c);
             if (info.HasPhysicsTick)
                 physicsTickers.Add(c);
+            if (info.HasDebugDraw)
+                debugDrawers.Add(c);
             Guard(c, static x => x.CallStart(), "Start");
         }
         startQueue.RemoveAll(c => c.Started || c.IsRemoved);
     }
 
     /// <summary>Calls the physics-tick hook of every started, active and enabled component.</summary>
-    internal void RunPhysicsTickHooks()
+    internal void RunPhysicsTickHooks() => RunTicks<PhysicsTick>(physicsTickers);
+
+    /// <summary>Calls the frame-tick hook of every started, active and enabled component, then, while the development view shows, their drawing in it.</summary>
+    /// <remarks>The drawing has a list of its own: thousands of floating bodies draw there, and only while it shows.</remarks>
+    internal void RunFrameTicks()
     {
-        for (int i = 0; i < physicsTickers.Count; i++)
+        RunTicks<FrameTick>(frameTickers);
+        if (Debug.Visible)
+            RunTicks<DebugDrawCall>(debugDrawers);
+    }
+
+    // Thousands of components tick every physics tick: one guarded loop over them all, entered again past a hook that
+    // failed, instead of a guard and a delegate for each call. The hook is a struct, so each loop calls it directly.
+    private void RunTicks<THook>(List<Component> tickers) where THook : struct, ITickHook
+    {
+        int i = 0;
+        while (i < tickers.Count)
         {
-            var c = physicsTickers[i];
-            if (c.IsActiveAndEnabled)
-                Guard(c, static x => x.CallPhysicsTick(), "PhysicsTick");
+            try
+            {
+                for (; i < tickers.Count; i++)
+                {
+                    var c = tickers[i];
+                    if (c.IsActiveAndEnabled)
+                        default(THook).Call(c);
+                }
+            }
+            catch (Exception e) when (!RethrowHookErrors)
+            {
+                // A faulty component must not take the frame down with it; the log names it.
+                Log.Error($"{default(THook).Name} hook failed: {e}", tickers[i]);
+                i++;
+            }
         }
     }
 
-    /// <summary>Calls the frame-tick hook of every started, active and enabled component.</summary>
-    internal void RunFrameTicks()
+    private interface ITickHook
     {
-        for (int i = 0; i < frameTickers.Count; i++)
-        {
-            var c = frameTickers[i];
-            if (c.IsActiveAndEnabled)
-                Guard(c, static x => x.CallFrame(), "Frame");
-        }
+        string Name { get; }
+
+        void Call(Component component);
+    }
+
+    private readonly struct PhysicsTick : ITickHook
+    {
+        public string Name => "PhysicsTick";
+
+        public void Call(Component component) => component.CallPhysicsTick();
+    }
+
+    private readonly struct FrameTick : ITickHook
+    {
+        public string Name => "Frame";
+
+        public void Call(Component component) => component.CallFrame();
+    }
+
+    private readonly struct DebugDrawCall : ITickHook
+    {
+        public string Name => "DebugDraw";
+
+        public void Call(Component component) => component.CallDebugDraw();
     }
 
     /// <summary>Carries out the removals due: queued ones and delayed ones whose time has come.</summary>
@@ -85,6 +131,7 @@ public sealed partial class Scene
         {
             frameTickers.RemoveAll(c => c.IsRemoved);
             physicsTickers.RemoveAll(c => c.IsRemoved);
+            debugDrawers.RemoveAll(c => c.IsRemoved);
             tickersNeedCompaction = false;
         }
     }

@@ -13,6 +13,10 @@ public sealed class Transform
     private Quaternion worldRotation = Quaternion.Identity;
     private Vector3 worldScale = Vector3.One;
     private bool dirty = true;
+    // The inverse of localToWorld, made when first asked for after a change: the parent of every floating part is
+    // asked for it each time a step writes that part back.
+    private Matrix4x4 worldToLocal;
+    private bool inverseStale = true;
 
     internal Transform(SceneObject owner) => Owner = owner;
 
@@ -101,8 +105,13 @@ public sealed class Transform
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorld, out var inverse);
-            return inverse;
+            Refresh();
+            if (inverseStale)
+            {
+                Matrix4x4.Invert(localToWorld, out worldToLocal);
+                inverseStale = false;
+            }
+            return worldToLocal;
         }
     }
 
@@ -179,6 +188,7 @@ public sealed class Transform
     {
         Version++;
         dirty = true;
+        inverseStale = true;
         for (int i = 0; i < Owner.ChildCount; i++)
             Owner.GetChild(i).Transform.Changed();
     }

@@ -1,7 +1,9 @@
+using System.Collections;
 using System.Numerics;
 using Brinebox.Engine.Physics;
 using Brinebox.Engine.Rendering;
 using Brinebox.Engine.SceneGraph;
+using Brinebox.Engine.Tasks;
 using Brinebox.Game.Catalogue;
 
 namespace Brinebox.Game.Parts;
@@ -22,6 +24,8 @@ public sealed class DraggableRB : Component
     /// <summary>A press on this body is being held.</summary>
     [RuntimeState] public bool dragging;
 
+    private SteppedTask? pulling;
+
     protected override void OnStart() => rb = GetComponent<RigidBody>();
 
     protected override void OnPointerDown()
@@ -37,6 +41,8 @@ public sealed class DraggableRB : Component
         dragging = true;
         rb.AngularVelocity = 0f;
         rb.BodyType = RigidBodyType.Kinematic;
+        if (pulling is not { IsRunning: true })
+            pulling = StartTask(PullWhileHeld());
     }
 
     protected override void OnPointerUp()
@@ -46,14 +52,23 @@ public sealed class DraggableRB : Component
             rb.BodyType = RigidBodyType.Dynamic;
     }
 
-    protected override void OnPhysicsTick()
+    // Every physics tick while the press is held, from the next one on: a task rather than a tick hook, so that the
+    // thousands of parts nobody holds cost no call at all.
+    private IEnumerator PullWhileHeld()
     {
-        if (!dragging || rb is null || Camera.MainOf(Scene) is not { } camera)
-            return;
-        var pointer = camera.ScreenToWorld(Scene.Input.PointerPosition);
-        var position = Transform.Position;
-        rb.AngularVelocity = 0f;
-        rb.Velocity = Pull(new Vector2(pointer.X, pointer.Y) - new Vector2(position.X, position.Y), rb.Mass, Time.FixedDeltaTime);
+        while (true)
+        {
+            yield return Wait.NextPhysicsTick;
+            if (!dragging || rb is null)
+                yield break;
+            if (IsActiveAndEnabled && Camera.MainOf(Scene) is { } camera)
+            {
+                var pointer = camera.ScreenToWorld(Scene.Input.PointerPosition);
+                var position = Transform.Position;
+                rb.AngularVelocity = 0f;
+                rb.Velocity = Pull(new Vector2(pointer.X, pointer.Y) - new Vector2(position.X, position.Y), rb.Mass, Time.FixedDeltaTime);
+            }
+        }
     }
 
     /// <summary>The velocity that closes a fraction m^¼ / 5 of the gap <paramref name="delta"/> in one tick, the gap shortened to √d beyond one unit.</summary>

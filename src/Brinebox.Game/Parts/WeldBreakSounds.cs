@@ -1,14 +1,13 @@
 using Brinebox.Engine.Audio;
-using Brinebox.Engine.Physics;
 using Brinebox.Engine.SceneGraph;
 
 namespace Brinebox.Game.Parts;
 
 /// <summary>Plays the weld-break sound when a weld anywhere in the scene gives way: once a tick, however many broke in it.</summary>
 /// <remarks>
-/// It keeps the welds that were whole at the last physics tick and asks each whether it has broken since (a broken weld
-/// is removed from the scene soon after, but still answers), so ships need no component of their own for it; a blast
-/// that tears a ship apart is one crack, not twenty. A weld removed with its ship by the player never broke: no crack.
+/// It compares the physics world's count of broken welds with the count it saw at its last physics tick, so ships
+/// need no component of their own for it and a scene of thousands of welds costs one look a tick; a blast that
+/// tears a ship apart is one crack, not twenty. A weld removed with its ship by the player never broke: no crack.
 /// </remarks>
 public sealed class WeldBreakSounds : Component
 {
@@ -21,16 +20,17 @@ public sealed class WeldBreakSounds : Component
     /// <summary>Cracks played so far.</summary>
     [RuntimeState] public int played;
 
-    private List<FixedJoint> whole = [];
-    private List<FixedJoint> live = [];
+    private int heard;
+
+    protected override void OnStart() => heard = Scene.Physics.BrokenJoints;
 
     protected override void OnPhysicsTick()
     {
-        bool cracked = whole.Exists(static w => w.IsBroken);
-        Scene.FindAll(live);
-        live.RemoveAll(static w => w.IsBroken);
-        (whole, live) = (live, whole);
-        if (!cracked || clip is null)
+        int broken = Scene.Physics.BrokenJoints;
+        if (broken == heard)
+            return;
+        heard = broken;
+        if (clip is null)
             return;
         played++;
         Scene.Audio.PlayOneShot(clip, volume);

@@ -11,31 +11,54 @@ public sealed partial class BuoyantBody
     /// <summary>Pushes the body by the submerged part of its hull in the first water that holds it; whether it is in water.</summary>
     internal bool ExactBuoyancy()
     {
-        var bodyBox = pc!.Bounds;
         var gravity = Scene.Physics.Gravity;
         var buffers = scratch!;
+        // The hull's own box, not the collider's: only the hull is clipped, and it is mapped to the world anyway.
+        var hull = WorldHull(out var low, out var high);
         for (int w = 0; w < waters.Count; w++)
         {
             var wb = waters[w];
-            if (!Geometry.Intersects2D(wb.bounds, bodyBox))
+            var box = wb.bounds;
+            if (!(box.Min.X <= high.X && box.Max.Y >= low.Y && box.Max.X >= low.X && box.Min.Y <= high.Y))
                 continue;
-            // The hull is the mask, the water's outline the subject: the result keeps the outline's clockwise turn.
-            // The outline's far runs of nodes are cut first, which leaves the result as it is (see OutlineWindow).
             submerged ??= [];
-            var hull = WorldHull();
-            ReadOnlySpan<Vector2> subject = wb.Outline is { } shape && OutlineWindow.TryFill(hull, shape, buffers.Window, ref leftRunHint, ref rightRunHint)
-                ? CollectionsMarshal.AsSpan(buffers.Window)
-                : wb.asPoly;
-            Geometry.ClipPoly(hull, subject, buffers.Output, buffers.Scratch);
+            var shape = wb.Outline;
+            int from = -1, to = -1;
+            var side = shape?.Side(low.X, high.X, low.Y, high.Y, out from, out to) ?? SurfaceSide.Across;
             submerged.Clear();
-            submerged.AddRange(CollectionsMarshal.AsSpan(buffers.Output));
+            if (side == SurfaceSide.Above)
+                continue;
+            if (side == SurfaceSide.Under)
+            {
+                // Wholly in the water: the submerged part is the hull itself, turned clockwise as a clipping leaves it.
+                if (Geometry.IsConvexCW(hull))
+                    submerged.AddRange(hull);
+                else
+                    for (int i = hull.Length - 1; i >= 0; i--)
+                        submerged.Add(hull[i]);
+            }
+            else
+            {
+                // The hull is the mask, the water the subject: the result keeps the water's clockwise turn. Only the
+                // columns of water under the hull take part, a handful of nodes instead of the whole sea's.
+                ReadOnlySpan<Vector2> subject = wb.asPoly;
+                if (shape is { } columns && from >= 0)
+                {
+                    columns.FillColumns(from, to, buffers.Window);
+                    subject = CollectionsMarshal.AsSpan(buffers.Window);
+                }
+
+                Geometry.ClipPoly(hull, subject, buffers.Output, buffers.Scratch);
+                submerged.AddRange(CollectionsMarshal.AsSpan(buffers.Output));
+            }
+
             if (submerged.Count < 3)
                 continue;
             var c = Geometry.PolyCentroid(submerged, out float area);
             rb!.AddForceAtPosition(BuoyantForce(wb.density, gravity, area), c);
             if (debugMode && Scene.Debug.Visible)
                 Scene.Debug.Ray(c, new Vector2(0f, 9.81f * wb.density * -area), Rgba.Green);
-            ApplyDragLift(CollectionsMarshal.AsSpan(submerged), wb, hull);
+            ApplyDragLift(CollectionsMarshal.AsSpan(submerged), wb, hull, allOnHull: side == SurfaceSide.Under);
             if (area != 0f && !isSub)
                 wb.AddImpact(Transform.Position.X, impactRadius, rb.Velocity.Y * rb.Mass * impactMultiplier);
             isSub = true;
@@ -49,10 +72,11 @@ public sealed partial class BuoyantBody
     /// <summary>Drag and lift on every submerged edge that lies on the hull and faces the motion.</summary>
     /// <remarks>Edges along the water surface, away from the hull's corners, do not count.</remarks>
     internal void ApplyDragLift(ReadOnlySpan<Vector2> submerged, WaterBody wb) =>
-        ApplyDragLift(submerged, wb, convex.Length > 0 ? WorldHull() : default);
+        ApplyDragLift(submerged, wb, convex.Length > 0 ? WorldHull(out _, out _) : default, allOnHull: false);
 
-    // The same with the hull's corners in world space already at hand (this tick's transform).
-    private void ApplyDragLift(ReadOnlySpan<Vector2> submerged, WaterBody wb, ReadOnlySpan<Vector2> corners)
+    // The same with the hull's corners in world space already at hand (this tick's transform); allOnHull when the
+    // submerged polygon is the hull itself, whose every edge counts.
+    private void ApplyDragLift(ReadOnlySpan<Vector2> submerged, WaterBody wb, ReadOnlySpan<Vector2> corners, bool allOnHull)
     {
         bool draw = debugMode && Scene.Debug.Visible;
         int n = submerged.Length;
@@ -62,14 +86,14 @@ public sealed partial class BuoyantBody
         var total = Vector2.Zero;
         float torque = 0f;
         // Whether a point lies at one of the hull's corners is asked once per point and handed on to the next edge.
-        bool hasCorners = convex.Length > 0;
+        bool hasCorners = convex.Length > 0 && !allOnHull;
         bool firstNear = n > 0 && hasCorners && NearCorner(submerged[0], corners);
         bool near1 = firstNear;
         for (int k = 0; k < n; k++)
         {
             Vector2 p1 = submerged[k], p2 = submerged[k + 1 < n ? k + 1 : 0];
             bool near2 = k + 1 < n ? hasCorners && NearCorner(p2, corners) : firstNear;
-            bool onHull = near1 || near2;
+            bool onHull = allOnHull || near1 || near2;
             near1 = near2;
             if (draw)
                 Scene.Debug.Line(p1, p2, Rgba.Black);
@@ -132,25 +156,21 @@ public sealed partial class BuoyantBody
     {
         drag = lift = Vector2.Zero;
         var edge = p2 - p1;
-        float len = MathF.Sqrt(edge.X * edge.X + edge.Y * edge.Y);
-        // Outward for a clockwise polygon: the edge turned a quarter to the left.
-        var normal = len > NormaliseThreshold ? new Vector2(-edge.Y / len, edge.X / len) : Vector2.Zero;
+        float lengthSquared = edge.X * edge.X + edge.Y * edge.Y;
         float q = u.X * u.X + u.Y * u.Y;
-        float speed = MathF.Sqrt(q);
-        var dir = speed > NormaliseThreshold ? new Vector2(u.X / speed, u.Y / speed) : Vector2.Zero;
-        float cos = normal.X * dir.X + normal.Y * dir.Y;
-        if (cos <= 0f)
+        if (!(lengthSquared > NormaliseThreshold * NormaliseThreshold) || !(q > NormaliseThreshold * NormaliseThreshold))
+            return false;
+        // The outward normal of a clockwise polygon is the edge turned a quarter to the left, so len · speed · cos is
+        // the cross product of the edge with the motion: one product instead of two normalised vectors.
+        float across = edge.X * u.Y - edge.Y * u.X;
+        if (!(across > 0f))
             return false;
 
-        float d = q * (len * cos) * density * 0.5f;
-        drag = -dir * d;
-
-        // |p1 − p2| is len to the bit (the squares drop the sign), so its root is not taken again. The quotients are:
-        // negating the normal's would turn a +0 into −0.
-        var back = p1 - p2;
-        var tangent = len > NormaliseThreshold ? new Vector2(back.X / len, back.Y / len) : Vector2.Zero;
-        float l = len * q * density * cos * (dir.X * tangent.X + dir.Y * tangent.Y) * 0.5f;
-        lift = new Vector2(-dir.Y, dir.X) * l;
+        // Drag q · len · cos · ρ / 2 against the motion's direction: −u times ρ / 2 · across.
+        float k = 0.5f * density * across;
+        drag = -u * k;
+        // Lift len · q · ρ · cos · (dir · t̂) / 2 across the motion, t̂ = −edge / len: the speed cancels but for one root.
+        lift = new Vector2(-u.Y, u.X) * (-k * (u.X * edge.X + u.Y * edge.Y) / MathF.Sqrt(q * lengthSquared));
         return true;
     }
 

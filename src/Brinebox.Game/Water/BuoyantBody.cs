@@ -91,10 +91,8 @@ public sealed partial class BuoyantBody : Component
     // The hull in world space, reused every physics tick.
     private Vector2[] worldHull = [];
 
-    // Where the last searches of the water's nodes ended, to start the next ones there (the answers do not depend on them).
+    // Where the last search of the water's nodes ended, to start the next one there (the answer does not depend on it).
     private int nodeHint = -1;
-    private int leftRunHint = -1;
-    private int rightRunHint = -1;
 
     /// <inheritdoc/>
     protected override void OnStart()
@@ -132,9 +130,9 @@ public sealed partial class BuoyantBody : Component
     }
 
     /// <inheritdoc/>
-    protected override void OnFrame()
+    protected override void OnDebugDraw()
     {
-        if (rb is not null && pc is not null && debugMode && Scene.Debug.Visible)
+        if (rb is not null && pc is not null && debugMode)
             DrawOverlay();
     }
 
@@ -149,12 +147,23 @@ public sealed partial class BuoyantBody : Component
         return false;
     }
 
-    // Maps the hull to world space with the current transform, in hull order.
-    private ReadOnlySpan<Vector2> WorldHull()
+    // Maps the hull to world space with the current transform, in hull order, with the box around it.
+    private ReadOnlySpan<Vector2> WorldHull(out Vector2 low, out Vector2 high)
     {
         var toWorld = Transform.LocalToWorld;
+        // MathF's minimum and maximum keep a NaN, which leaves such a hull to the clipping.
+        float minX = float.PositiveInfinity, minY = float.PositiveInfinity, maxX = float.NegativeInfinity, maxY = float.NegativeInfinity;
         for (int i = 0; i < convex.Length; i++)
-            worldHull[i] = ToWorld(convex[i], toWorld);
+        {
+            var p = worldHull[i] = ToWorld(convex[i], toWorld);
+            minX = MathF.Min(minX, p.X);
+            minY = MathF.Min(minY, p.Y);
+            maxX = MathF.Max(maxX, p.X);
+            maxY = MathF.Max(maxY, p.Y);
+        }
+
+        low = new Vector2(minX, minY);
+        high = new Vector2(maxX, maxY);
         return worldHull;
     }
 

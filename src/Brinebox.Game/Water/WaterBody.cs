@@ -122,9 +122,9 @@ public sealed partial class WaterBody : Component
     }
 
     /// <inheritdoc/>
-    protected override void OnFrame()
+    protected override void OnDebugDraw()
     {
-        if (debugMode && Scene.Debug.Visible)
+        if (debugMode)
             DrawDebug(Scene.Debug);
     }
 

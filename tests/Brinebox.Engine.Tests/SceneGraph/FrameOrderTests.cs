@@ -49,6 +49,23 @@ public class FrameOrderTests
     }
 
     [Fact]
+    public void Development_view_drawing_follows_the_frame_ticks_only_while_the_view_shows()
+    {
+        var host = new HeadlessHost(frameLength: 0.01f);
+        var recorder = host.Scene.CreateObject("o").AddComponent<HookRecorder>();
+        host.RunFrame();
+        host.Scene.Debug.Visible = true;
+        host.RunFrame();
+        recorder.Enabled = false;
+        host.RunFrame();
+        recorder.Enabled = true;
+        host.Scene.Debug.Visible = false;
+        host.RunFrame();
+
+        Assert.Equal(["start", "tick", "frame", "tick", "frame", "debug", "disable", "enable", "tick", "frame"], Untagged(recorder.journal).Skip(2));
+    }
+
+    [Fact]
     public void Adding_a_component_to_an_active_object_creates_and_enables_it_at_once_and_starts_it_later()
     {
         var host = new HeadlessHost();

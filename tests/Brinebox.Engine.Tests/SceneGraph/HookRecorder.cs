@@ -15,5 +15,6 @@ internal class HookRecorder : Component
     protected override void OnStart() => journal.Add($"{tag}.start");
     protected override void OnFrame() => journal.Add($"{tag}.frame");
     protected override void OnPhysicsTick() => journal.Add($"{tag}.tick");
+    protected override void OnDebugDraw() => journal.Add($"{tag}.debug");
     protected override void OnRemove() => journal.Add($"{tag}.remove");
 }

@@ -52,6 +52,28 @@ public class TransformTests
         Near(new Vector3(1, 0, 0), child.Transform.InverseTransformPoint(new Vector3(10, 4, 0)));
     }
 
+    // The inverse is kept between changes: a move of the object, of an ancestor or a new parent must renew it.
+    [Fact]
+    public void World_to_local_follows_every_change_up_the_hierarchy()
+    {
+        var grandparent = new SceneObject("g");
+        var parent = new SceneObject("p");
+        parent.SetParent(grandparent, keepWorldPlacement: false);
+        var child = new SceneObject("c");
+        child.SetParent(parent, keepWorldPlacement: false);
+        var world = new Vector3(7, -3, 0);
+        Near(world, child.Transform.InverseTransformPoint(world));
+
+        grandparent.Transform.LocalPosition = new Vector3(2, 0, 0);
+        Near(new Vector3(5, -3, 0), child.Transform.InverseTransformPoint(world));
+        parent.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+        Near(new Vector3(-3, -5, 0), child.Transform.InverseTransformPoint(world));
+        child.Transform.LocalScale = new Vector3(2, 2, 1);
+        Near(new Vector3(-1.5f, -2.5f, 0), child.Transform.InverseTransformPoint(world));
+        child.SetParent(null, keepWorldPlacement: false);
+        Near(new Vector3(3.5f, -1.5f, 0), child.Transform.InverseTransformPoint(world));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

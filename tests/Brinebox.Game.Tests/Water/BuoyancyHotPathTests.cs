@@ -1,15 +1,13 @@
 using Brinebox.Engine.Physics;
 using System.Numerics;
-using System.Runtime.InteropServices;
-using Brinebox.Engine.Diagnostics;
 using Brinebox.Engine.Hosting;
 using Brinebox.Game.Water;
 using static Brinebox.Game.Water.BuoyantBody;
 
 namespace Brinebox.Game.Tests.Water;
 
-// The per-frame path cuts the outline down, clips into reused buffers and finds the nearest node by bisection; it
-// must give exactly what the plain forms give, and allocate nothing.
+// The per-frame path clips only the columns of water under a hull (or takes a hull under the surface whole), clips into
+// reused buffers and finds the nearest node by bisection; it must give what the plain forms give, and allocate nothing.
 public class BuoyancyHotPathTests
 {
     private readonly HeadlessHost host = new(frameLength: 0.01f);
@@ -25,70 +23,10 @@ public class BuoyancyHotPathTests
     }
 
     [Fact]
-    public void Window_LeavesTheClippingBitForBit_OnRandomMasksAndSurfaces()
-    {
-        var random = new Random(99);
-        var window = new List<Vector2>();
-        var hinted = new List<Vector2>();
-        int cut = 0, leftHint = -1, rightHint = -1;
-        for (int trial = 0; trial < 4000; trial++)
-        {
-            var (outline, scale) = RandomOutline(random);
-            var mask = MaskOver(random, outline, scale, random.Next(3, 9));
-            // Searches started from the last trial's ends, or from anywhere, cut the outline the same way.
-            if (trial % 3 == 0)
-                (leftHint, rightHint) = (random.Next(-2, outline.Length + 1), random.Next(-2, outline.Length + 1));
-            if (WindowIsExact(mask, outline, window, hinted, ref leftHint, ref rightHint, trial))
-                cut++;
-        }
-
-        Assert.True(cut > 1500, $"only {cut} outlines were cut");
-    }
-
-    [Theory]
-    [InlineData(9, false)]
-    [InlineData(13, false)]
-    [InlineData(24, false)]
-    [InlineData(32, false)]
-    [InlineData(4, true)]
-    [InlineData(7, true)]
-    [InlineData(17, true)]
-    public void Window_LeavesTheClippingBitForBit_ForHullsOfManyCornersOrABrokenOne(int corners, bool broken)
-    {
-        // Hulls past the common four corners take the window through several groups of edges, up to its limit; a
-        // corner gone to NaN or infinity may cost the cut but never an exact result.
-        using var log = Log.Capture();
-        var random = new Random(corners);
-        var window = new List<Vector2>();
-        var hinted = new List<Vector2>();
-        int cut = 0, leftHint = -1, rightHint = -1;
-        for (int trial = 0; trial < 600; trial++)
-        {
-            var (outline, scale) = RandomOutline(random);
-            var mask = MaskOver(random, outline, scale, corners);
-            if (broken)
-            {
-                int spoilt = random.Next(corners);
-                mask[spoilt] = (trial % 3) switch
-                {
-                    0 => new Vector2(float.NaN, mask[spoilt].Y),
-                    1 => new Vector2(mask[spoilt].X, float.PositiveInfinity),
-                    _ => new Vector2(float.NegativeInfinity, mask[spoilt].Y),
-                };
-            }
-
-            if (WindowIsExact(mask, outline, window, hinted, ref leftHint, ref rightHint, trial))
-                cut++;
-        }
-
-        Assert.True(cut > 150, $"only {cut} outlines were cut");
-    }
-
-    [Fact]
-    public void BodyPath_GivesThePlainResults_BitForBit()
+    public void BodyPath_FindsTheWholeSeasClipping_ByColumnsOrWholeHulls()
     {
         var random = new Random(1234);
-        int compared = 0;
+        int compared = 0, whole = 0;
         for (int shape = 0; shape < 40; shape++)
         {
             var outline = new Vector2[random.Next(3, 9)];
@@ -109,17 +47,27 @@ public class BuoyancyHotPathTests
 
                 Vector2[] hull = [.. body.convex.Select(transform.TransformPoint)];
                 Vector2[] expected = Reference.ClipPoly(hull, water.asPoly);
-                Reference.AssertBitwise(expected, CollectionsMarshal.AsSpan(body.submerged!));
                 var c1 = Geometry.PolyCentroid(expected, out float a1);
                 var c2 = Geometry.PolyCentroid(body.submerged!, out float a2);
-                Reference.AssertBitwise([c1, new Vector2(a1, 0f)], [c2, new Vector2(a2, 0f)]);
-                compared++;
+                // Clockwise as the clipping leaves it, the area and its centre the whole sea's clipping's but for
+                // rounding (a hull that only touches the surface may keep a sliver of it).
+                float hullArea = Geometry.PolyArea(hull);
+                Assert.True(a2 <= 0f, $"trial {trial}: the submerged polygon turns counter-clockwise");
+                Assert.True(MathF.Abs(a1 - a2) <= 1e-4f * MathF.Abs(a1) + 1e-5f * hullArea, $"trial {trial}: area {a2} against {a1}");
+                if (MathF.Abs(a1) > 0.01f * hullArea)
+                    Assert.True(Vector2.Distance(c1, c2) <= 1e-3f, $"trial {trial}: centre {c2} against {c1}");
+                Vector2[] clockwise = Geometry.IsConvexCW(hull) ? hull : [.. hull.Reverse()];
+                if (body.submerged!.SequenceEqual(clockwise))
+                    whole++;
+                else
+                    compared++;
             }
 
             host.Scene.Remove(body.Object);
         }
 
-        Assert.True(compared > 300, $"only {compared} poses were in the water");
+        Assert.True(compared > 300, $"only {compared} poses were clipped");
+        Assert.True(whole > 30, $"only {whole} poses were wholly under water");
     }
 
     [Fact]
@@ -266,64 +214,6 @@ public class BuoyancyHotPathTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-    }
-
-    // Cuts the outline for the mask with and without the hints and, when it is cut, checks that both windows agree
-    // and that clipping the window gives the whole outline's clipping bit for bit; whether it was cut.
-    private static bool WindowIsExact(Vector2[] mask, Vector2[] outline, List<Vector2> window, List<Vector2> hinted, ref int leftHint, ref int rightHint, int trial)
-    {
-        var shape = OutlineShape.Of(outline);
-        bool filled = OutlineWindow.TryFill(mask, shape, window);
-        Assert.Equal(filled, OutlineWindow.TryFill(mask, shape, hinted, ref leftHint, ref rightHint));
-        if (!filled)
-            return false;
-        Reference.AssertBitwise(CollectionsMarshal.AsSpan(window), CollectionsMarshal.AsSpan(hinted), $"with hints in trial {trial}");
-        Reference.AssertBitwise(Reference.ClipPoly(mask, outline), Geometry.ClipPoly(mask, CollectionsMarshal.AsSpan(window)), $"in trial {trial}");
-        return true;
-    }
-
-    // A hull of some corners somewhere over the outline's nodes (now and then past their ends), at the outline's scale.
-    private static Vector2[] MaskOver(Random random, Vector2[] outline, float scale, int corners)
-    {
-        float left = outline[1].X, right = outline[^2].X;
-        return RandomConvex(random, left + Next(random, -0.2f, 1.2f) * (right - left), Next(random, -1.5f, 1.5f) * scale, scale, corners);
-    }
-
-    // A surface of 3 to 200 nodes left to right, sometimes flat, sometimes spiky, at any scale, between its two
-    // bottom corners.
-    private static (Vector2[] Outline, float Scale) RandomOutline(Random random)
-    {
-        int nodes = random.Next(3, 200);
-        float scale = random.Next(4) switch { 0 => 0.01f, 1 => 1f, 2 => 30f, _ => 1000f };
-        float roughness = random.Next(3) switch { 0 => 0f, 1 => 0.05f, _ => 1f } * scale;
-        var outline = new Vector2[nodes + 2];
-        float x = Next(random, -2f, 2f) * scale, step = scale * Next(random, 0.05f, 1f);
-        for (int i = 1; i <= nodes; i++)
-        {
-            outline[i] = new Vector2(x, Next(random, -1f, 1f) * roughness);
-            // Now and then two nodes share an x.
-            if (random.Next(8) != 0)
-                x += step * Next(random, 0.2f, 1.5f);
-        }
-
-        outline[0] = new Vector2(outline[1].X, -2f * scale);
-        outline[^1] = new Vector2(outline[nodes].X, -2f * scale);
-        return (outline, scale);
-    }
-
-    private static Vector2[] RandomConvex(Random random, float cx, float cy, float scale, int count)
-    {
-        // Points on an ellipse at sorted angles, turned any way and sometimes very flat or tiny.
-        float rx = Next(random, 0.01f, 3f) * scale, ry = rx * (random.Next(4) == 0 ? 0.02f : Next(random, 0.2f, 1f));
-        float turn = random.Next(4) == 0 ? 0f : Next(random, 0f, MathF.Tau);
-        var angles = Enumerable.Range(0, count).Select(_ => Next(random, 0f, MathF.Tau)).Order().ToArray();
-        if (random.Next(2) == 0)
-            Array.Reverse(angles);
-        return [.. angles.Select(a =>
-        {
-            var e = new Vector2(rx * MathF.Cos(a), ry * MathF.Sin(a));
-            return new Vector2(cx + e.X * MathF.Cos(turn) - e.Y * MathF.Sin(turn), cy + e.X * MathF.Sin(turn) + e.Y * MathF.Cos(turn));
-        })];
     }
 
     private static float Next(Random random, float min, float max) => min + (float)random.NextDouble() * (max - min);

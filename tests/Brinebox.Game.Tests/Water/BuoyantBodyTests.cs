@@ -99,6 +99,39 @@ public class BuoyantBodyTests
         Assert.Equal(lift.Y, l.Y, 5);
     }
 
+    // The cheap form against the textbook one, with the edge's unit normal and tangent and the motion's direction.
+    [Fact]
+    public void EdgeDragLift_GivesTheTextbookDragAndLift_ForAnyEdgeAndMotion()
+    {
+        var random = new Random(11);
+        float Next() => (float)(random.NextDouble() * 6 - 3);
+        int facing = 0;
+        for (int trial = 0; trial < 2000; trial++)
+        {
+            Vector2 p1 = new(Next(), Next()), p2 = new(Next(), Next()), u = new(Next(), Next());
+            float density = 0.5f + (float)random.NextDouble();
+            var edge = p2 - p1;
+            float len = edge.Length(), speed = u.Length();
+            Vector2 normal = new(-edge.Y / len, edge.X / len), dir = u / speed, tangent = -edge / len;
+            float cos = Vector2.Dot(normal, dir);
+            bool faces = cos > 0f;
+            var drag = -dir * (speed * speed * len * cos * density * 0.5f);
+            var lift = new Vector2(-dir.Y, dir.X) * (len * speed * speed * density * cos * Vector2.Dot(dir, tangent) * 0.5f);
+
+            // An edge all but along the motion may fall either side of facing it; its push is nil either way.
+            if (MathF.Abs(cos) < 1e-5f)
+                continue;
+            Assert.Equal(faces, EdgeDragLift(p1, p2, u, density, out var d, out var l));
+            if (!faces)
+                continue;
+            float scale = 1e-4f * (drag.Length() + lift.Length()) + 1e-6f;
+            Assert.True(Vector2.Distance(drag, d) <= scale && Vector2.Distance(lift, l) <= scale, $"trial {trial}: drag {d}, lift {l} against {drag}, {lift}");
+            facing++;
+        }
+
+        Assert.True(facing > 800, $"only {facing} edges faced the motion");
+    }
+
     [Fact]
     public void Exact_WorkedExample_LowerHalfUnderAFlatSurface()
     {
