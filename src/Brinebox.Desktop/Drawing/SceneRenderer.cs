@@ -28,6 +28,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly ShaderCache shaders;
     private readonly ContentLibrary? content;
     private readonly RenderTargets targets = new();
+    private readonly ColourOnlyShader colourOnly = new();
     private readonly List<Renderer> found = [];
     private readonly List<(Renderer Renderer, float Z, int Index)> order = [];
     private readonly List<Renderer> drawOrder = [];
@@ -79,6 +80,7 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         targets.Dispose();
         UnloadPicture();
+        colourOnly.Dispose();
     }
 
     /// <summary>Puts the renderers the camera sees, outside the UI, into <see cref="drawOrder"/>.</summary>
