@@ -2,17 +2,20 @@
 // The sea: light just under the surface, deep toward the bottom, with a bright line along the moving surface.
 // The strip's v runs from 0 at the sea floor to 1 at the surface nodes, so the line follows the waves.
 // With the water pass on, the sea sees the picture behind it and bends it a little, more the deeper it lies.
-// A map with a moon lights a glitter path under it: rows of short bright streaks that flicker and widen with depth.
+// A map with a moon lights a glitter path under it: rows of short bright streaks that flicker and widen with depth
+// (SEA_GLITTER_ON, only while there is one: every pixel would pay for it otherwise).
 in vec2 fragTexCoord;
 in vec4 fragColor;
 uniform vec4 _Surface;
 uniform vec4 _Deep;
 uniform vec4 _Edge;
 uniform float _EdgeWidth;
+uniform float _Time;
+#ifdef SEA_GLITTER_ON
 uniform vec4 _Glitter;
 uniform float _GlitterU;
 uniform float _GlitterWidth;
-uniform float _Time;
+#endif
 #ifdef WATER_ADVANCED_ON
 uniform sampler2D _MainRender;
 uniform vec2 _ScreenSize;
@@ -20,6 +23,7 @@ uniform float _Refraction;
 #endif
 out vec4 finalColor;
 
+#ifdef SEA_GLITTER_ON
 float hash(float n)
 {
     return fract(sin(n * 12.9898) * 43758.5453);
@@ -41,6 +45,7 @@ float glitter(float u, float v)
     float lit = step(along, reach) * step(0.25, hash(row * 0.9 + beat));
     return lit * (1.0 - smoothstep(0.0, 0.45, depth));
 }
+#endif
 
 void main()
 {
@@ -48,7 +53,9 @@ void main()
     vec4 body = mix(_Deep, _Surface, smoothstep(0.0, 1.0, v));
     float edge = smoothstep(1.0 - _EdgeWidth * 2.0, 1.0 - _EdgeWidth * 0.5, v);
     vec4 water = mix(body, _Edge, edge);
+#ifdef SEA_GLITTER_ON
     water = mix(water, vec4(_Glitter.rgb, 1.0), glitter(fragTexCoord.x, v) * _Glitter.a);
+#endif
 #ifdef WATER_ADVANCED_ON
     float bend = _Refraction * (0.3 + (1.0 - v));
     vec2 uv = gl_FragCoord.xy / _ScreenSize;

@@ -188,6 +188,7 @@ internal sealed class GameRunner : IDisposable
     public void Dispose()
     {
         renderer?.Dispose();
+        painter?.Dispose();
         corners?.Dispose();
         fonts?.Dispose();
         shaders?.Dispose();

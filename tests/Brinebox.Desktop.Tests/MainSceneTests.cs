@@ -21,4 +21,22 @@ public class MainSceneTests
         Assert.True(Light(deep) < Light(sky) / 2, $"sea {deep} is not much darker than the sky {sky}");
         Assert.True(deep.B > deep.R + 40, $"sea {deep} is not blue");
     }
+
+    [DisplayFact]
+    public void The_welcome_panel_dims_the_whole_scene_behind_it_by_its_dim_layer_s_alpha()
+    {
+        using var home = new TempFolder("home");
+        string dimmed = home.File("dimmed.png"), clear = home.File("clear.png");
+        // The same frame twice, once with the welcome panel still up; the dim covers the window, a large fill.
+        Assert.Equal(0, GameProcess.Run(["--size", "640x360", "--frame-time", "0.0166667", "--frames", "20", "--screenshot", dimmed], home: home.Path).ExitCode);
+        string script = home.Write("ok.txt", "19 tap 320 229\n");
+        Assert.Equal(0, GameProcess.Run(["--size", "640x360", "--frame-time", "0.0166667", "--frames", "20", "--input", script, "--screenshot", clear], home: home.Path).ExitCode);
+        var (behind, open) = (Picture.Load(clear), Picture.Load(dimmed));
+        // Sky left of the panel, clear of the controls: black at 0.45 leaves 0.55 of each channel.
+        foreach (var (x, y) in new[] { (40, 70), (600, 200), (20, 230) })
+        {
+            var (c, d) = (behind.At(x, y), open.At(x, y));
+            Assert.True(Math.Abs(d.B - c.B * 0.55) <= 3 && Math.Abs(d.R - c.R * 0.55) <= 3, $"at ({x}, {y}) the dimmed {d} is not 0.55 of {c}");
+        }
+    }
 }

@@ -16,7 +16,8 @@ internal sealed unsafe class RoundedCorners : IDisposable
 
     private readonly Dictionary<int, Texture2D> textures = [];
 
-    public void Fill(Vector2 min, Vector2 max, float radius, Color color)
+    /// <summary>Fills a rounded rectangle; the middle of a large one through the large fills.</summary>
+    public void Fill(Vector2 min, Vector2 max, float radius, Color color, LargeFills fills)
     {
         min = Round(min);
         max = Round(max);
@@ -28,13 +29,17 @@ internal sealed unsafe class RoundedCorners : IDisposable
         int key = (int)MathF.Round(r * StepsPerPixel);
         if (key <= 0)
         {
-            Raylib.DrawRectangleRec(new Rectangle(min.X, min.Y, size.X, size.Y), color);
+            var whole = new Rectangle(min.X, min.Y, size.X, size.Y);
+            if (!fills.TryFill(whole, color))
+                Raylib.DrawRectangleRec(whole, color);
             return;
         }
         var texture = Corner(key);
         int n = texture.Height;
         Band(texture, min.X + n, min.Y, max.X - n, min.Y + n, color);
-        Band(texture, min.X, min.Y + n, max.X, max.Y - n, color);
+        // The middle of a large panel is a plain fill; of a small one, part of the same batch as its corners.
+        if (!fills.TryFill(new Rectangle(min.X, min.Y + n, size.X, size.Y - 2 * n), color))
+            Band(texture, min.X, min.Y + n, max.X, max.Y - n, color);
         Band(texture, min.X + n, max.Y - n, max.X - n, max.Y, color);
         // A negative source side mirrors the texture, which is drawn for the top-left corner.
         Quad(texture, min.X, min.Y, n, n, color);

@@ -44,6 +44,8 @@ internal sealed partial class SceneRenderer
         var colors = mesh.ColorData;
         var m = transform.LocalToWorld;
         uint texture = material is not null && MainTexture(material) is { } t ? t : Rlgl.GetTextureIdDefault();
+        // Without a material a mesh shows its vertex colours only, and needs no texel fetched for each pixel.
+        bool plain = material is null && colourOnly.Begin();
         // An opaque mesh replaces what lies below it: without blending the rasteriser never reads the pixels
         // under a backdrop that fills the screen.
         bool opaque = material is null && Opaque(colors);
@@ -73,6 +75,8 @@ internal sealed partial class SceneRenderer
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
         }
+        if (plain)
+            ColourOnlyShader.End();
     }
 
     /// <summary>Whether vertex colours leave nothing see-through (no colours draw white).</summary>

@@ -28,8 +28,10 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly ShaderCache shaders;
     private readonly ContentLibrary? content;
     private readonly RenderTargets targets = new();
+    private readonly ColourOnlyShader colourOnly = new();
     private readonly List<Renderer> found = [];
     private readonly List<(Renderer Renderer, float Z, int Index)> order = [];
+    private readonly List<Renderer> drawOrder = [];
     private RenderTexture2D screen;
     private RenderTexture2D current;
     private Scene? scene;
@@ -54,13 +56,19 @@ internal sealed partial class SceneRenderer : IDisposable
         screen = new RenderTexture2D { Id = 0, Texture = new Texture2D { Width = Math.Max(1, width), Height = Math.Max(1, height) } };
         current = screen;
         BeginTarget(screen);
-        Raylib.ClearBackground((camera?.backgroundColor ?? Rgba.Black).ToColor());
         DrawnCount = 0;
-        if (camera is not null)
+        if (camera is null)
         {
+            Raylib.ClearBackground(Rgba.Black.ToColor());
+        }
+        else
+        {
+            Order(scene, camera);
+            int start = DrawBackdrop(camera);
             foreach (var e in beforeRenderers)
                 RunLists(camera, e);
-            DrawRenderers(scene, camera);
+            for (int i = start; i < drawOrder.Count; i++)
+                DrawRenderer(drawOrder[i], drawOrder[i].ActiveMaterial);
             foreach (var e in afterRenderers)
                 RunLists(camera, e);
         }
@@ -68,9 +76,15 @@ internal sealed partial class SceneRenderer : IDisposable
         targets.ReleaseAll();
     }
 
-    public void Dispose() => targets.Dispose();
+    public void Dispose()
+    {
+        targets.Dispose();
+        UnloadPicture();
+        colourOnly.Dispose();
+    }
 
-    private void DrawRenderers(Scene scene, Camera camera)
+    /// <summary>Puts the renderers the camera sees, outside the UI, into <see cref="drawOrder"/>.</summary>
+    private void Order(Scene scene, Camera camera)
     {
         scene.FindAll(found);
         order.Clear();
@@ -90,8 +104,9 @@ internal sealed partial class SceneRenderer : IDisposable
             c = b.Z.CompareTo(a.Z);
             return c != 0 ? c : a.Index.CompareTo(b.Index);
         });
+        drawOrder.Clear();
         foreach (var (r, _, _) in order)
-            DrawRenderer(r, r.ActiveMaterial);
+            drawOrder.Add(r);
     }
 
     private void DrawRenderer(Renderer renderer, Material? material)

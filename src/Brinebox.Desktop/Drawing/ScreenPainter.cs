@@ -7,16 +7,21 @@ using Raylib_cs;
 namespace Brinebox.Desktop.Drawing;
 
 /// <summary>Draws the screen-space pass (UI) in window pixels: rectangles, sprites, text and clipping.</summary>
-internal sealed class ScreenPainter(SpriteTextures sprites, FontCache fonts, RoundedCorners corners) : IScreenPainter
+internal sealed class ScreenPainter(SpriteTextures sprites, FontCache fonts, RoundedCorners corners) : IScreenPainter, IDisposable
 {
+    private readonly LargeFills fills = new();
     private readonly Stack<(Vector2 Min, Vector2 Max)> clips = new();
 
     public Vector2 ScreenSize { get; set; }
 
-    public void FillRect(Vector2 min, Vector2 max, Rgba color) =>
-        Raylib.DrawRectangleRec(new Rectangle(min.X, min.Y, max.X - min.X, max.Y - min.Y), color.ToColor());
+    public void FillRect(Vector2 min, Vector2 max, Rgba color)
+    {
+        var rect = new Rectangle(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        if (!fills.TryFill(rect, color.ToColor()))
+            Raylib.DrawRectangleRec(rect, color.ToColor());
+    }
 
-    public void FillRoundedRect(Vector2 min, Vector2 max, float radius, Rgba color) => corners.Fill(min, max, radius, color.ToColor());
+    public void FillRoundedRect(Vector2 min, Vector2 max, float radius, Rgba color) => corners.Fill(min, max, radius, color.ToColor(), fills);
 
     public void DrawSprite(Sprite sprite, Matrix3x2 localToScreen, Rgba tint)
     {
@@ -59,6 +64,8 @@ internal sealed class ScreenPainter(SpriteTextures sprites, FontCache fonts, Rou
         if (clips.TryPeek(out var outer))
             Apply(outer.Min, outer.Max);
     }
+
+    public void Dispose() => fills.Dispose();
 
     /// <summary>Ends any clip a drawer left open, so it cannot cut the next frame.</summary>
     public void Reset()

@@ -26,6 +26,9 @@ public sealed class MapSettings : Component
     private const string GlitterU = "_GlitterU";
     private const string GlitterWidth = "_GlitterWidth";
 
+    /// <summary>The global shader keyword that is on while the sea glitters: the path is the sea shader's dearest work.</summary>
+    public const string GlitterKeyword = "SEA_GLITTER_ON";
+
     /// <summary>Path of the panel whose rows hold the sliders, each at <c>Row/Slider</c>.</summary>
     public string seaPanel = "UI/Sea Panel";
 
@@ -157,6 +160,11 @@ public sealed class MapSettings : Component
         own.SetColor(GlitterColor, glitter);
         own.SetFloat(GlitterU, width > 0f ? (glitterX - place.Position.X) / width + 0.5f : 0.5f);
         own.SetFloat(GlitterWidth, width > 0f ? MathF.Max(0f, glitterWidth) / width : 0f);
+        // The software rasteriser works both sides of a branch, so a sea without a moon leaves the path out of the shader.
+        if (glitter.A > 0f && glitterWidth > 0f)
+            Scene.ShaderKeywords.Add(GlitterKeyword);
+        else
+            Scene.ShaderKeywords.Remove(GlitterKeyword);
     }
 
     private void PlayMusic()

@@ -95,9 +95,11 @@ public sealed class MapSettingsTests : MainSceneTest
         float moonX = settings.Object.Find("Moon")!.Transform.Position.X;
         float glitterX = (sea.ActiveMaterial.GetFloat("_GlitterU") - 0.5f) * sea.Transform.WorldScale.X + sea.Transform.Position.X;
         Assert.Equal(moonX, glitterX, 2);
+        Assert.Contains(MapSettings.GlitterKeyword, main.Scene.ShaderKeywords);
 
         Choose("maps/calm-day");
         Assert.Equal(0f, sea.ActiveMaterial.GetColor("_Glitter").A);
+        Assert.DoesNotContain(MapSettings.GlitterKeyword, main.Scene.ShaderKeywords);
     }
 
     [Fact]
