@@ -1,0 +1,100 @@
+using nkast.Aether.Physics2D.Collision.Shapes;
+using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
+using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+
+namespace Brinebox.Engine.Physics;
+
+// Continuous collision only in the ticks that need it. The solver's time-of-impact pass walks every pair of colliders
+// whose boxes overlap, twice a step, whether anything is fast or not: a tenth to a sixth of the step of a settled
+// pile of ships. What it prevents is a body moving so far in one tick that the solver finds it deep inside, or already
+// past, what it struck; a body that moves less than a quarter of its own thickness in a tick cannot do that.
+public sealed partial class PhysicsWorld
+{
+    // A body slower than this, world units (and radians) a tick, is slow without a look at its shapes: it moves under
+    // a quarter of a tenth of a unit, the thinnest part the game makes, unless it reaches nine units from its centre.
+    private const float SlowTravel = 0.0025f;
+
+    // Of its thickness, the share a body may move in one tick before the solver must sweep it.
+    private const float SafeShare = 0.25f;
+
+    /// <summary>
+    /// Whether anything may move this tick farther than a quarter of its own thickness; marks the fast bodies that are
+    /// welded to nothing as bullets, so that they do not pass through other moving bodies either (a shell through a hull).
+    /// </summary>
+    /// <remarks>
+    /// Without it the solver sweeps only dynamic bodies against static and kinematic ones. A welded body never becomes a
+    /// bullet: the sweep would move it alone, back to its moment of impact, and strain the welds that hold it.
+    /// </remarks>
+    private bool NeedsContinuousCollision(float dt)
+    {
+        bool needed = false;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i].Native!;
+            bool fast = IsFast(body, dt);
+            needed |= fast;
+            bool bullet = fast && body.BodyType == AetherBodyType.Dynamic && body.JointList is null;
+            if (body.IsBullet != bullet)
+                body.IsBullet = bullet;
+        }
+        return needed;
+    }
+
+    private static bool IsFast(AetherBody body, float dt)
+    {
+        var v = body.LinearVelocity;
+        float speed = MathF.Sqrt(v.X * v.X + v.Y * v.Y) * dt;
+        float turn = MathF.Abs(body.AngularVelocity) * dt;
+        if (speed < SlowTravel && turn < SlowTravel)
+            return false;
+        var (thickness, reach) = Extent(body);
+        // The farthest any point of the body moves in the tick: its centre's travel and its farthest point's turn.
+        return thickness > 0f && speed + turn * reach > thickness * SafeShare;
+    }
+
+    /// <summary>The body's thinnest solid piece across and the farthest any of its solid points lies from its centre of mass, world units.</summary>
+    private static (float Thickness, float Reach) Extent(AetherBody body)
+    {
+        float thickness = float.PositiveInfinity, reach = 0f;
+        var center = body.LocalCenter;
+        var fixtures = body.FixtureList;
+        for (int f = 0; f < fixtures.Count; f++)
+        {
+            var fixture = fixtures[f];
+            if (fixture.IsSensor)
+                continue;
+            switch (fixture.Shape)
+            {
+                case CircleShape circle:
+                    thickness = MathF.Min(thickness, 2f * circle.Radius);
+                    reach = MathF.Max(reach, (circle.Position - center).Length() + circle.Radius);
+                    break;
+                case PolygonShape polygon:
+                    thickness = MathF.Min(thickness, Width(polygon));
+                    foreach (var p in polygon.Vertices)
+                        reach = MathF.Max(reach, (p - center).Length());
+                    break;
+            }
+        }
+        return float.IsPositiveInfinity(thickness) ? (0f, 0f) : (thickness, reach);
+    }
+
+    /// <summary>The narrowest width of a convex polygon: across from each side, its farthest corner; the least of those.</summary>
+    private static float Width(PolygonShape polygon)
+    {
+        var vertices = polygon.Vertices;
+        var normals = polygon.Normals;
+        float width = float.PositiveInfinity;
+        for (int i = 0; i < vertices.Count; i++)
+        {
+            float across = 0f;
+            for (int j = 0; j < vertices.Count; j++)
+            {
+                var d = vertices[i] - vertices[j];
+                across = MathF.Max(across, normals[i].X * d.X + normals[i].Y * d.Y);
+            }
+            width = MathF.Min(width, across);
+        }
+        return width;
+    }
+}
