@@ -8,24 +8,21 @@ namespace Brinebox.Engine.Physics;
 // whose boxes overlap, twice a step, whether anything is fast or not: a tenth to a sixth of the step of a settled
 // pile of ships. What it prevents is a body moving so far in one tick that the solver finds it deep inside, or already
 // past, what it struck; a body that moves less than a quarter of its own thickness in a tick cannot do that. A body
-// the game moves by hand (kinematic) pushes what it meets with no give, so for it the thinnest part it could meet
-// counts instead.
+// the game moves by hand is no exception: below that it pushes even a mast ahead of it.
 public sealed partial class PhysicsWorld
 {
-    // The thinnest part the game makes, world units across (a mast).
-    private const float ThinnestPart = 0.1f;
-
-    // Of the thickness that counts, the share a body may move in one tick unswept.
+    // Of its thickness, the share a body may move in one tick unswept.
     private const float SafeShare = 0.25f;
 
     // A body slower than this, world units (and radians) a tick, is slow without a look at its shapes: it moves less
-    // than a quarter of the thinnest part unless it reaches nine units from its centre.
+    // than a quarter of a tenth of a unit, the thinnest part the game makes (a mast), unless it reaches nine units
+    // from its centre.
     private const float SlowTravel = 0.0025f;
 
     /// <summary>
-    /// Whether anything may move this tick farther than a quarter of its thickness (a kinematic body: of the thinnest
-    /// part); marks the fast bodies that are welded to nothing as bullets, so that they do not pass through other
-    /// moving bodies either (a shell through a hull).
+    /// Whether anything may move this tick farther than a quarter of its own thickness; marks the fast bodies that are
+    /// welded to nothing as bullets, so that they do not pass through other moving bodies either (a shell through a
+    /// hull).
     /// </summary>
     /// <remarks>
     /// Without it the solver sweeps only dynamic bodies against static and kinematic ones. A welded body never becomes a
@@ -55,8 +52,7 @@ public sealed partial class PhysicsWorld
             return false;
         var (thickness, reach) = Extent(body);
         // The farthest any point of the body moves in the tick: its centre's travel and its farthest point's turn.
-        float counts = body.BodyType == AetherBodyType.Kinematic ? ThinnestPart : thickness;
-        return thickness > 0f && speed + turn * reach > SafeShare * counts;
+        return thickness > 0f && speed + turn * reach > SafeShare * thickness;
     }
 
     /// <summary>The body's thinnest solid piece across and the farthest any of its solid points lies from its centre of mass, world units.</summary>

@@ -9,7 +9,7 @@ public class ContinuousCollisionTests
 {
     public static TheoryData<string> FastCases => ["shell at a loose plank", "plank thrown at the floor", "box dragged through a plank"];
 
-    /// <summary>Each case moves a body a unit or more a tick at something a tenth of a unit thick; stepped discretely it would end beyond it.</summary>
+    /// <summary>Each case moves a body at something a tenth of a unit thick, fast enough that stepped discretely it would end beyond it.</summary>
     [Theory]
     [MemberData(nameof(FastCases))]
     public void A_fast_body_never_passes_through_what_it_strikes(string name)
