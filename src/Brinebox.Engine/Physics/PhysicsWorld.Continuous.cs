@@ -14,15 +14,20 @@ public sealed partial class PhysicsWorld
     // Of its thickness, the share a body may move in one tick unswept.
     private const float SafeShare = 0.25f;
 
+    // Of its thickness, how far a body welded to nothing must move in one tick to be swept against moving bodies too:
+    // short of that it still overlaps what it strikes, and the solver's contact catches it. A shell leaves the muzzle
+    // at more than its own size a tick.
+    private const float BulletShare = 1f;
+
     // A body slower than this, world units (and radians) a tick, is slow without a look at its shapes: it moves less
     // than a quarter of a tenth of a unit, the thinnest part the game makes (a mast), unless it reaches nine units
     // from its centre.
     private const float SlowTravel = 0.0025f;
 
     /// <summary>
-    /// Whether anything may move this tick farther than a quarter of its own thickness; marks the fast bodies that are
-    /// welded to nothing as bullets, so that they do not pass through other moving bodies either (a shell through a
-    /// hull).
+    /// Whether anything may move this tick farther than a quarter of its own thickness; marks the bodies welded to
+    /// nothing that move farther than their own thickness as bullets, so that they do not pass through other moving
+    /// bodies either (a shell through a hull).
     /// </summary>
     /// <remarks>
     /// Without it the solver sweeps only dynamic bodies against static and kinematic ones. A welded body never becomes a
@@ -34,25 +39,26 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i].Native!;
-            bool fast = IsFast(body, dt);
-            needed |= fast;
-            bool bullet = fast && body.BodyType == AetherBodyType.Dynamic && body.JointList is null;
+            float pace = Pace(body, dt);
+            needed |= pace > SafeShare;
+            bool bullet = pace > BulletShare && body.BodyType == AetherBodyType.Dynamic && body.JointList is null;
             if (body.IsBullet != bullet)
                 body.IsBullet = bullet;
         }
         return needed;
     }
 
-    private static bool IsFast(AetherBody body, float dt)
+    /// <summary>How far the body may move in the tick, in its own thicknesses; 0 for a slow one.</summary>
+    private static float Pace(AetherBody body, float dt)
     {
         var v = body.LinearVelocity;
         float speed = MathF.Sqrt(v.X * v.X + v.Y * v.Y) * dt;
         float turn = MathF.Abs(body.AngularVelocity) * dt;
         if (speed < SlowTravel && turn < SlowTravel)
-            return false;
+            return 0f;
         var (thickness, reach) = Extent(body);
         // The farthest any point of the body moves in the tick: its centre's travel and its farthest point's turn.
-        return thickness > 0f && speed + turn * reach > SafeShare * thickness;
+        return thickness > 0f ? (speed + turn * reach) / thickness : 0f;
     }
 
     /// <summary>The body's thinnest solid piece across and the farthest any of its solid points lies from its centre of mass, world units.</summary>
