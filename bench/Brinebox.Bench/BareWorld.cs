@@ -80,12 +80,12 @@ internal sealed class BareWorld
     /// <summary>Touching pairs after the last step.</summary>
     public int Contacts => world.ContactCount;
 
-    /// <summary>Steps the copies a number of ticks of a length and returns the milliseconds it took.</summary>
-    public double Step(int ticks, float dt)
+    /// <summary>Steps the copies a number of ticks of a length, with continuous collision or without (as the game's steps had it), and returns the milliseconds it took.</summary>
+    public double Step(int ticks, float dt, bool continuous)
     {
         long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < ticks; i++)
-            world.Step(dt);
+            ContinuousCollisionGate.Step(world, dt, continuous);
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 }

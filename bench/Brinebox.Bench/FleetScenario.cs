@@ -40,8 +40,8 @@ internal sealed class FleetScenario : IScenario
         Console.WriteLine($"fleet: 60 frames/s, tick 0.01 s; {MeasuredFrames} frames measured after settling; load {Load()}");
         // Tiered compilation promotes the hot paths only after a while: one fleet first, not measured.
         Measure(FleetLayouts.WeldedShips(game, 1000), settleSeconds: 3f);
-        Console.WriteLine("| case | parts | fused bodies | contacts | frame ms (median) | frame ms (p99) | game's step ms/frame | game's solver ms/frame | bare solver ms/frame | bare unfused ms/frame | overhead ÷ bare | alloc B/frame | gen-0 GCs |");
-        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine("| case | parts | fused bodies | contacts | frame ms (median) | frame ms (p99) | game's step ms/frame | game's solver ms/frame | narrow phase ms/frame | island solve ms/frame | continuous ms/frame | steps with continuous | bare solver ms/frame | bare unfused ms/frame | overhead ÷ bare | alloc B/frame | gen-0 GCs |");
+        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (string name in cases)
         {
             switch (name)
@@ -72,7 +72,7 @@ internal sealed class FleetScenario : IScenario
     private static (int Parts, double FrameMs) Row(string name, HeadlessHost host, float settleSeconds)
     {
         var r = Measure(host, settleSeconds);
-        Console.WriteLine($"| {name} | {r.Parts} | {r.Fused} | {r.Contacts} | {r.FrameMs:F3} | {r.P99Ms:F3} | {r.StepMs:F3} | {r.SolverMs:F3} | {r.BareMs:F3} | {r.UnfusedMs:F3} | {r.Overhead:F2} | {r.BytesPerFrame} | {r.Collections} |");
+        Console.WriteLine($"| {name} | {r.Parts} | {r.Fused} | {r.Contacts} | {r.FrameMs:F3} | {r.P99Ms:F3} | {r.StepMs:F3} | {r.SolverMs:F3} | {r.NarrowMs:F3} | {r.SolveMs:F3} | {r.ContinuousMs:F3} | {r.ContinuousShare:P0} | {r.BareMs:F3} | {r.UnfusedMs:F3} | {r.Overhead:F2} | {r.BytesPerFrame} | {r.Collections} |");
         return (r.Parts, r.FrameMs);
     }
 
@@ -85,7 +85,7 @@ internal sealed class FleetScenario : IScenario
         double mx = points.Average(p => Math.Log(p.Parts)), my = points.Average(p => Math.Log(p.FrameMs));
         double sxy = points.Sum(p => (Math.Log(p.Parts) - mx) * (Math.Log(p.FrameMs) - my));
         double sxx = points.Sum(p => Math.Pow(Math.Log(p.Parts) - mx, 2));
-        Console.WriteLine($"| {name}: cost grows as N^{sxy / sxx:F2} from {points[0].Parts} to {points[^1].Parts} parts | | | | | | | | | | | | |");
+        Console.WriteLine($"| {name}: cost grows as N^{sxy / sxx:F2} from {points[0].Parts} to {points[^1].Parts} parts | | | | | | | | | | | | | | | | |");
     }
 
     private static Result Measure(HeadlessHost host, float settleSeconds)
@@ -107,6 +107,10 @@ internal sealed class FleetScenario : IScenario
         var overhead = new double[MeasuredFrames];
         var solverMs = new double[MeasuredFrames];
         var stepMs = new double[MeasuredFrames];
+        var narrowMs = new double[MeasuredFrames];
+        var solveMs = new double[MeasuredFrames];
+        var continuousMs = new double[MeasuredFrames];
+        int steps = 0, continuousSteps = 0;
         long bytes = 0;
         int collections = 0;
         long contacts = 0;
@@ -121,18 +125,24 @@ internal sealed class FleetScenario : IScenario
             bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
             collections += GC.CollectionCount(0) - gen0;
             contacts += scene.Physics.LastStep.Contacts;
-            (solverMs[f], stepMs[f]) = meter.Take();
+            (solverMs[f], stepMs[f], var phases) = meter.Take();
+            (narrowMs[f], solveMs[f], continuousMs[f]) = (phases.NarrowMs, phases.SolveMs, phases.ContinuousMs);
             int ticks = (int)(scene.Clock.TickCount - ticksBefore);
-            bareMs[f] = bare.Step(ticks, dt);
-            unfusedMs[f] = unfused.Step(ticks, dt);
+            steps += ticks;
+            continuousSteps += phases.ContinuousSteps;
+            bareMs[f] = bare.Step(ticks, dt, continuous: phases.ContinuousSteps > 0);
+            unfusedMs[f] = unfused.Step(ticks, dt, continuous: phases.ContinuousSteps > 0);
             overhead[f] = (frameMs[f] - bareMs[f]) / bareMs[f];
         }
         int parts = scene.FindAll<RigidBody>().Count;
-        return new Result(parts, fused, (int)(contacts / MeasuredFrames), Median(frameMs), Percentile(frameMs, 0.99), Median(stepMs), Median(solverMs), Median(bareMs),
+        return new Result(parts, fused, (int)(contacts / MeasuredFrames), Median(frameMs), Percentile(frameMs, 0.99), Median(stepMs), Median(solverMs),
+            Median(narrowMs), Median(solveMs), Median(continuousMs), steps > 0 ? (double)continuousSteps / steps : 0.0, Median(bareMs),
             Median(unfusedMs), Median(overhead), bytes / MeasuredFrames, collections);
     }
 
     private static string Load() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 
-    private readonly record struct Result(int Parts, int Fused, int Contacts, double FrameMs, double P99Ms, double StepMs, double SolverMs, double BareMs, double UnfusedMs, double Overhead, long BytesPerFrame, int Collections);
+    private readonly record struct Result(int Parts, int Fused, int Contacts, double FrameMs, double P99Ms, double StepMs, double SolverMs,
+        double NarrowMs, double SolveMs, double ContinuousMs, double ContinuousShare, double BareMs, double UnfusedMs, double Overhead,
+        long BytesPerFrame, int Collections);
 }

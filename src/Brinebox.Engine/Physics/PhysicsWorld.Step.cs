@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Brinebox.Engine.Physics;
 
-// One physics tick: sync the scene in, step the solver, apply drag, check and write the bodies back, break joints.
+// One physics tick: sync the scene in, choose continuous collision, step the solver, apply drag, check and write the bodies back, break joints.
 public sealed partial class PhysicsWorld
 {
     /// <summary>Advances the world by one tick of dt game seconds.</summary>
@@ -13,15 +13,16 @@ public sealed partial class PhysicsWorld
         long start = Stopwatch.GetTimestamp();
         Synchronize();
         PrepareFused(dt);
+        bool continuous = NeedsContinuousCollision(dt);
         long solveStart = Stopwatch.GetTimestamp();
-        Aether.Step(dt);
+        ContinuousCollisionGate.Step(Aether, dt, continuous);
         long solveEnd = Stopwatch.GetTimestamp();
         EndCarriedTouches();
         ProcessQueue();
         AfterStep(dt);
         long end = Stopwatch.GetTimestamp();
         LastStep = new PhysicsStatistics(bodies.Count, colliders.Count, joints.Count, Aether.ContactCount,
-            Stopwatch.GetElapsedTime(start, end).TotalMicroseconds, Stopwatch.GetElapsedTime(solveStart, solveEnd).TotalMicroseconds);
+            Stopwatch.GetElapsedTime(start, end).TotalMicroseconds, Stopwatch.GetElapsedTime(solveStart, solveEnd).TotalMicroseconds, continuous);
     }
 
     /// <summary>Joints broken by their load since the world began: a listener compares it with the count it saw last.</summary>

@@ -118,6 +118,26 @@ public sealed class GunTests : ArmsRig
         Assert.DoesNotContain(Scene.Roots, r => r.Name.StartsWith("Explosion", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_shell_at_the_highest_muzzle_speed_strikes_a_mast_a_tenth_of_a_unit_thick()
+    {
+        // 1.2 units a tick against a mast 0.1 across: stepped tick by tick alone, the shell would be past it unseen.
+        Scene.Physics.Gravity = Vector2.Zero;
+        var sloop = Spawn("ships/sloop", new Vector2(6f, 0f));
+        var mast = sloop.Find("Mast")!.Transform;
+        // Struck, the sails in front of the mast would hide a shell that passed through it.
+        Scene.Remove(sloop.Find("Mainsail")!);
+        Scene.Remove(sloop.Find("Jib")!);
+        var gun = AddGun(new Vector2(0f, 1.5f), mass: 1e6f, setUp: g => g.muzzleSpeed = Gun.MaxMuzzleSpeed);
+        Host.RunFrame();
+        gun.FireAt(new Vector2(6f, 1.5f));
+        Shell? shell = null;
+        Assert.True(RunUntil(() => (shell ??= LiveShells.FirstOrDefault()) is { IsRemoved: true }, limit: 120));
+
+        var blast = Assert.Single(Scene.Roots, r => r.Name.StartsWith("Explosion", StringComparison.Ordinal));
+        Assert.InRange(blast.Transform.Position.X, mast.Position.X - 0.2f, mast.Position.X);
+    }
+
     public static TheoryData<string, Action<SceneObject, Gun>, string> BadSettings => new()
     {
         { "zero-mass shell", (shell, _) => shell.GetComponent<RigidBody>()!.Mass = 0f, "mass" },
