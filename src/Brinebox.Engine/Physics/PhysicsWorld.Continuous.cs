@@ -1,4 +1,3 @@
-using nkast.Aether.Physics2D.Collision.Shapes;
 using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
 using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 
@@ -42,7 +41,7 @@ public sealed partial class PhysicsWorld
             if (bodies[i].Cluster is not null)
                 continue;
             var body = bodies[i].Native!;
-            float pace = Pace(body, dt);
+            float pace = Pace(body, dt, ref bodies[i].Extent);
             needed |= pace > SafeShare;
             bool bullet = pace > BulletShare && body.BodyType == AetherBodyType.Dynamic && body.JointList is null;
             if (body.IsBullet != bullet)
@@ -50,66 +49,20 @@ public sealed partial class PhysicsWorld
         }
         // A compound is a welded ship: it is swept against the still world but never made a bullet, like its parts.
         for (int i = 0; i < fused.Count; i++)
-            needed |= Pace(fused[i].Compound, dt) > SafeShare;
+            needed |= Pace(fused[i].Compound, dt, ref fused[i].Extent) > SafeShare;
         return needed;
     }
 
     /// <summary>How far the body may move in the tick, in its own thicknesses; 0 for a slow one.</summary>
-    private static float Pace(AetherBody body, float dt)
+    private static float Pace(AetherBody body, float dt, ref ShapeExtent extent)
     {
         var v = body.LinearVelocity;
         float speed = MathF.Sqrt(v.X * v.X + v.Y * v.Y) * dt;
         float turn = MathF.Abs(body.AngularVelocity) * dt;
         if (speed < SlowTravel && turn < SlowTravel)
             return 0f;
-        var (thickness, reach) = Extent(body);
+        var (thickness, reach) = extent.Of(body);
         // The farthest any point of the body moves in the tick: its centre's travel and its farthest point's turn.
         return thickness > 0f ? (speed + turn * reach) / thickness : 0f;
-    }
-
-    /// <summary>The body's thinnest solid piece across and the farthest any of its solid points lies from its centre of mass, world units.</summary>
-    private static (float Thickness, float Reach) Extent(AetherBody body)
-    {
-        float thickness = float.PositiveInfinity, reach = 0f;
-        var center = body.LocalCenter;
-        var fixtures = body.FixtureList;
-        for (int f = 0; f < fixtures.Count; f++)
-        {
-            var fixture = fixtures[f];
-            if (fixture.IsSensor)
-                continue;
-            switch (fixture.Shape)
-            {
-                case CircleShape circle:
-                    thickness = MathF.Min(thickness, 2f * circle.Radius);
-                    reach = MathF.Max(reach, (circle.Position - center).Length() + circle.Radius);
-                    break;
-                case PolygonShape polygon:
-                    thickness = MathF.Min(thickness, Width(polygon));
-                    foreach (var p in polygon.Vertices)
-                        reach = MathF.Max(reach, (p - center).Length());
-                    break;
-            }
-        }
-        return float.IsPositiveInfinity(thickness) ? (0f, 0f) : (thickness, reach);
-    }
-
-    /// <summary>The narrowest width of a convex polygon: across from each side, its farthest corner; the least of those.</summary>
-    private static float Width(PolygonShape polygon)
-    {
-        var vertices = polygon.Vertices;
-        var normals = polygon.Normals;
-        float width = float.PositiveInfinity;
-        for (int i = 0; i < vertices.Count; i++)
-        {
-            float across = 0f;
-            for (int j = 0; j < vertices.Count; j++)
-            {
-                var d = vertices[i] - vertices[j];
-                across = MathF.Max(across, normals[i].X * d.X + normals[i].Y * d.Y);
-            }
-            width = MathF.Min(width, across);
-        }
-        return width;
     }
 }

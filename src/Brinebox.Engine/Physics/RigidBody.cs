@@ -203,6 +203,9 @@ public sealed class RigidBody : Component
     /// <summary>The fused cluster whose compound stands in for this body in the solver, if any.</summary>
     internal WeldCluster? Cluster { get; set; }
 
+    /// <summary>The solver body's extent for continuous collision, kept until the shapes or the mass change.</summary>
+    internal ShapeExtent Extent;
+
     /// <summary>This body's place in its fused cluster's members.</summary>
     internal int ClusterIndex { get; set; }
 
@@ -327,6 +330,7 @@ public sealed class RigidBody : Component
     internal void MassChanged()
     {
         massStale = true;
+        Extent.Forget();
         Physics?.Touch(this);
     }
 
@@ -476,6 +480,7 @@ public sealed class RigidBody : Component
     private void ApplyMass()
     {
         massStale = false;
+        Extent.Forget();
         var body = Native!;
         if (body.BodyType != AetherBodyType.Dynamic)
             return;

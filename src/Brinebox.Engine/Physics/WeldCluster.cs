@@ -82,6 +82,9 @@ internal sealed class WeldCluster
     /// <summary>The solver body that stands for the whole cluster while it is fused.</summary>
     internal AetherBody Compound { get; }
 
+    /// <summary>The compound's extent for continuous collision: its shapes stay as they are while it stands.</summary>
+    internal ShapeExtent Extent;
+
     /// <summary>The cluster's place in its world's list of fused clusters, or -1 once it came apart.</summary>
     internal int ListIndex { get; set; } = -1;
 

@@ -7,7 +7,8 @@ namespace Brinebox.Engine.Tests.Physics;
 /// <summary>The solver sweeps only the ticks in which something moves far for its size, and there nothing passes through what it strikes.</summary>
 public class ContinuousCollisionTests
 {
-    public static TheoryData<string> FastCases => ["shell at a loose plank", "plank thrown at the floor", "box dragged through a plank"];
+    public static TheoryData<string> FastCases =>
+        ["shell at a loose plank", "plank thrown at the floor", "box dragged through a plank", "block cut to a plank, then thrown at the floor"];
 
     /// <summary>Each case moves a body at something a tenth of a unit thick, fast enough that stepped discretely it would end beyond it.</summary>
     [Theory]
@@ -30,6 +31,15 @@ public class ContinuousCollisionTests
                 mover = rig.Polygon(new(0f, 1f), PhysicsRig.Rect(2f, 0.1f));
                 Throw(mover, new(0f, -150f));
                 break;
+            case "block cut to a plank, then thrown at the floor":
+                // Measured thick while it drifts, then thin: a thickness kept from before would leave it unswept.
+                target = rig.Polygon(new(0f, -2f), PhysicsRig.Rect(4f, 0.1f), body: null);
+                mover = rig.Polygon(new(0f, 1f), PhysicsRig.Rect(2f, 2f));
+                Throw(mover, new(0f, -1f));
+                rig.Ticks(2);
+                mover.GetComponent<PolygonCollider>()!.Points = PhysicsRig.Rect(2f, 0.1f);
+                Throw(mover, new(0f, -45f));
+                break;
             default:
                 mover = rig.Box(new(-2f, 0f), 0.4f, body: RigidBodyType.Kinematic);
                 target = rig.Polygon(Vector2.Zero, PhysicsRig.Rect(0.1f, 2f));
@@ -39,7 +49,7 @@ public class ContinuousCollisionTests
         var axis = Vector2.Normalize(mover.GetComponent<RigidBody>()!.Velocity);
         float Along(SceneObject o) => Vector2.Dot(new Vector2(o.Transform.Position.X, o.Transform.Position.Y), axis);
 
-        for (int tick = 0; tick < 4; tick++)
+        for (int tick = 0; tick < 8; tick++)
         {
             rig.Ticks(1);
             Assert.True(Along(mover) < Along(target), $"{name}: after tick {tick + 1} the mover is at {Along(mover)}, the target at {Along(target)}");
