@@ -330,7 +330,6 @@ public sealed class RigidBody : Component
     internal void MassChanged()
     {
         massStale = true;
-        Extent.Forget();
         Physics?.Touch(this);
     }
 
