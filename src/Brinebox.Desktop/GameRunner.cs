@@ -34,6 +34,7 @@ internal sealed class GameRunner : IDisposable
     private SceneRenderer? renderer;
     private RoundedCorners? corners;
     private ScreenPainter? painter;
+    private ColourOnlyShader? colourOnly;
     private string? screenshotNow;
     private FrameReport? report;
     private InputRecorder? recorder;
@@ -89,9 +90,11 @@ internal sealed class GameRunner : IDisposable
         start.Mark("audio");
         sprites = new SpriteTextures();
         shaders = new ShaderCache(contentRoot);
-        renderer = new SceneRenderer(sprites, shaders, content);
+        // One colour-only shader for the scene's plain meshes and the interface's large fills: compiled once.
+        colourOnly = new ColourOnlyShader();
+        renderer = new SceneRenderer(sprites, shaders, colourOnly, content);
         corners = new RoundedCorners();
-        painter = new ScreenPainter(sprites, fonts, corners);
+        painter = new ScreenPainter(sprites, fonts, corners, colourOnly);
         foreach (var font in fontAssets)
             fonts.Preload(font);
         start.Mark("fonts");
@@ -188,7 +191,7 @@ internal sealed class GameRunner : IDisposable
     public void Dispose()
     {
         renderer?.Dispose();
-        painter?.Dispose();
+        colourOnly?.Dispose();
         corners?.Dispose();
         fonts?.Dispose();
         shaders?.Dispose();

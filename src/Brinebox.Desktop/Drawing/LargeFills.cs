@@ -7,12 +7,10 @@ namespace Brinebox.Desktop.Drawing;
 /// A large fill, such as the dim layer over the whole window behind a panel, pays most for the default shader's texel
 /// fetch; a small one costs less in the batch it shares with the text and sprites around it. Both draw the same pixels.
 /// </remarks>
-internal sealed class LargeFills : IDisposable
+internal sealed class LargeFills(ColourOnlyShader shader)
 {
     // Below this many pixels the batch that a change of shader ends costs more than the fetches it saves.
     private const float LargeArea = 256f * 256f;
-
-    private readonly ColourOnlyShader shader = new();
 
     /// <summary>Fills the rectangle if it is large; false leaves a small one to the caller's own batch.</summary>
     public bool TryFill(Rectangle rect, Color color)
@@ -23,6 +21,4 @@ internal sealed class LargeFills : IDisposable
         ColourOnlyShader.End();
         return true;
     }
-
-    public void Dispose() => shader.Dispose();
 }

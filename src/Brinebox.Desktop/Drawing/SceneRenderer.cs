@@ -28,7 +28,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly ShaderCache shaders;
     private readonly ContentLibrary? content;
     private readonly RenderTargets targets = new();
-    private readonly ColourOnlyShader colourOnly = new();
+    private readonly ColourOnlyShader colourOnly;
     private readonly List<Renderer> found = [];
     private readonly List<(Renderer Renderer, float Z, int Index)> order = [];
     private readonly List<Renderer> drawOrder = [];
@@ -37,10 +37,11 @@ internal sealed partial class SceneRenderer : IDisposable
     private Scene? scene;
     private Camera? camera;
 
-    public SceneRenderer(SpriteTextures sprites, ShaderCache shaders, ContentLibrary? content)
+    public SceneRenderer(SpriteTextures sprites, ShaderCache shaders, ColourOnlyShader colourOnly, ContentLibrary? content)
     {
         this.sprites = sprites;
         this.shaders = shaders;
+        this.colourOnly = colourOnly;
         this.content = content;
     }
 
@@ -80,7 +81,6 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         targets.Dispose();
         UnloadPicture();
-        colourOnly.Dispose();
     }
 
     /// <summary>Puts the renderers the camera sees, outside the UI, into <see cref="drawOrder"/>.</summary>

@@ -7,9 +7,9 @@ using Raylib_cs;
 namespace Brinebox.Desktop.Drawing;
 
 /// <summary>Draws the screen-space pass (UI) in window pixels: rectangles, sprites, text and clipping.</summary>
-internal sealed class ScreenPainter(SpriteTextures sprites, FontCache fonts, RoundedCorners corners) : IScreenPainter, IDisposable
+internal sealed class ScreenPainter(SpriteTextures sprites, FontCache fonts, RoundedCorners corners, ColourOnlyShader colourOnly) : IScreenPainter
 {
-    private readonly LargeFills fills = new();
+    private readonly LargeFills fills = new(colourOnly);
     private readonly Stack<(Vector2 Min, Vector2 Max)> clips = new();
 
     public Vector2 ScreenSize { get; set; }
@@ -64,8 +64,6 @@ internal sealed class ScreenPainter(SpriteTextures sprites, FontCache fonts, Rou
         if (clips.TryPeek(out var outer))
             Apply(outer.Min, outer.Max);
     }
-
-    public void Dispose() => fills.Dispose();
 
     /// <summary>Ends any clip a drawer left open, so it cannot cut the next frame.</summary>
     public void Reset()
