@@ -1,0 +1,90 @@
+namespace Brinebox.Engine.Tasks;
+
+/// <summary>
+/// A few threads of the process's own that help with <see cref="ParallelRanges"/> passes, all woken at once when a
+/// pass starts: the thread pool wakes its idle threads one after another, and a pass of a millisecond was half over
+/// before the last of them arrived.
+/// </summary>
+/// <remarks>
+/// They hold no game state: scenes on other threads (tests in parallel) post their passes here side by side, and a
+/// helper only ever takes pieces through the pass itself, which keeps one pass's pieces from another's.
+/// </remarks>
+internal static class PieceHelpers
+{
+    /// <summary>How many helpers there are: one core is the caller's, and past a handful they only queue on a shared machine.</summary>
+    public static readonly int Count = Math.Clamp(Environment.ProcessorCount - 1, 0, 7);
+
+    // Passes that may have pieces left, at most this many at once; a pass that finds no room is done by its caller.
+    private const int Room = 64;
+    private static readonly ParallelRanges?[] posted = new ParallelRanges?[Room];
+    private static readonly Lock gate = new();
+    private static readonly SemaphoreSlim wake = new(0, int.MaxValue);
+    private static int idle;
+    private static int started;
+
+    /// <summary>Offers a pass to the helpers until <see cref="Withdraw"/>; false when there is no room.</summary>
+    public static bool Post(ParallelRanges pass, int wanted)
+    {
+        if (Count == 0)
+            return false;
+        if (Interlocked.Exchange(ref started, 1) == 0)
+            Start();
+        lock (gate)
+        {
+            int free = Array.IndexOf(posted, null);
+            if (free < 0)
+                return false;
+            posted[free] = pass;
+        }
+
+        int asleep = Volatile.Read(ref idle);
+        if (asleep > 0)
+            wake.Release(Math.Min(asleep, wanted));
+        return true;
+    }
+
+    /// <summary>Takes a pass back once it is done.</summary>
+    public static void Withdraw(ParallelRanges pass)
+    {
+        lock (gate)
+        {
+            int at = Array.IndexOf(posted, pass);
+            if (at >= 0)
+                posted[at] = null;
+        }
+    }
+
+    private static void Start()
+    {
+        for (int i = 0; i < Count; i++)
+            new Thread(Help) { IsBackground = true, Name = $"Piece helper {i + 1}" }.Start();
+    }
+
+    private static void Help()
+    {
+        int next = 0;
+        while (true)
+        {
+            Interlocked.Increment(ref idle);
+            wake.Wait();
+            Interlocked.Decrement(ref idle);
+            // Help every posted pass that has pieces left, starting after the last one helped, until none has.
+            bool helped;
+            do
+            {
+                helped = false;
+                for (int k = 0; k < Room; k++)
+                {
+                    int at = (next + k) % Room;
+                    var pass = Volatile.Read(ref posted[at]);
+                    if (pass is not null && pass.TakePieces() > 0)
+                    {
+                        helped = true;
+                        next = at + 1;
+                    }
+                }
+            }
+            while (helped);
+        }
+    }
+}
