@@ -53,9 +53,11 @@ public sealed class GameLoop
             {
                 // Everything that moves the world runs here, once per tick with the tick's length, so the world after
                 // N ticks does not depend on how frames split them: fuses and other game-time waits, the hooks, the
-                // step, its reports, and the removals they ordered.
+                // step, its reports, and the removals they ordered. The passes over many bodies at once come after
+                // the hooks, so they see what every hook did this tick.
                 scene.Tasks.ResumeTickWaits();
                 scene.RunPhysicsTickHooks();
+                scene.RunTickPasses();
                 scene.Physics.Step(clock.FixedDeltaTime);
                 scene.Physics.DispatchReports();
                 scene.ProcessRemovals();

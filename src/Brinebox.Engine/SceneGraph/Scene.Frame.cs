@@ -36,6 +36,29 @@ public sealed partial class Scene
     /// <summary>Calls the physics-tick hook of every started, active and enabled component.</summary>
     internal void RunPhysicsTickHooks() => RunTicks<PhysicsTick>(physicsTickers);
 
+    /// <summary>Runs a pass every physics tick, after the components' hooks, in the order the passes were added; adding one twice adds it once.</summary>
+    public void AddTickPass(ITickPass pass)
+    {
+        if (!tickPasses.Contains(pass))
+            tickPasses.Add(pass);
+    }
+
+    /// <summary>Runs the tick passes; one that fails is logged and the next runs.</summary>
+    internal void RunTickPasses()
+    {
+        for (int i = 0; i < tickPasses.Count; i++)
+        {
+            try
+            {
+                tickPasses[i].RunTick();
+            }
+            catch (Exception e) when (!RethrowHookErrors)
+            {
+                Log.Error($"Tick pass {tickPasses[i].GetType().Name} failed: {e}");
+            }
+        }
+    }
+
     /// <summary>Calls the frame-tick hook of every started, active and enabled component, then, while the development view shows, their drawing in it.</summary>
     /// <remarks>The drawing has a list of its own: thousands of floating bodies draw there, and only while it shows.</remarks>
     internal void RunFrameTicks()

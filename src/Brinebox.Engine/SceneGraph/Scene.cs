@@ -15,6 +15,7 @@ public sealed partial class Scene
     private readonly List<Component> frameTickers = [];
     private readonly List<Component> physicsTickers = [];
     private readonly List<Component> debugDrawers = [];
+    private readonly List<ITickPass> tickPasses = [];
     private readonly List<SceneObject> objectRemovals = [];
     private readonly List<Component> componentRemovals = [];
     private readonly List<(double at, SceneObject? obj, Component? component)> delayedRemovals = [];

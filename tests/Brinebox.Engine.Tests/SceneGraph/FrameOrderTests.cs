@@ -48,6 +48,42 @@ public class FrameOrderTests
             journal);
     }
 
+    private sealed class JournalPass(List<string> journal, string tag, bool fails = false) : ITickPass
+    {
+        public void RunTick()
+        {
+            journal.Add(tag);
+            if (fails)
+                throw new InvalidOperationException("pass fault");
+        }
+    }
+
+    [Fact]
+    public void Tick_passes_run_once_a_tick_after_every_hook_in_the_order_added_and_a_failing_one_stops_no_other()
+    {
+        var host = new HeadlessHost(frameLength: 0.02f);
+        var journal = new List<string>();
+        host.Scene.CreateObject("a").AddComponent<HookRecorder>().tag = "a";
+        host.RunFrame();
+        var failing = new JournalPass(journal, "failing", fails: true);
+        host.Scene.AddTickPass(failing);
+        host.Scene.AddTickPass(new JournalPass(journal, "second"));
+        host.Scene.AddTickPass(failing);
+        host.Scene.CreateObject("b").AddComponent<HookRecorder>().tag = "b";
+        foreach (var recorder in host.Scene.FindAll<HookRecorder>())
+            recorder.journal = journal;
+
+        // As in the game, where a faulty hook is logged rather than thrown.
+        host.Scene.RethrowHookErrors = false;
+        using var log = Brinebox.Engine.Diagnostics.Log.Capture();
+        host.RunFrame();
+
+        Assert.Equal(
+            ["b.start", "a.tick", "b.tick", "failing", "second", "a.tick", "b.tick", "failing", "second", "a.frame", "b.frame"],
+            journal);
+        Assert.Equal(2, log.Entries.Count(e => e.Message.Contains("pass fault")));
+    }
+
     [Fact]
     public void Development_view_drawing_follows_the_frame_ticks_only_while_the_view_shows()
     {

@@ -1,0 +1,9 @@
+namespace Brinebox.Engine.SceneGraph;
+
+/// <summary>Work over many components at once, run every physics tick after every component's own hook and before the step.</summary>
+/// <remarks>For passes that would rather see the whole tick's changes and do thousands of bodies together (on several threads) than one per hook.</remarks>
+public interface ITickPass
+{
+    /// <summary>Does this tick's work.</summary>
+    void RunTick();
+}
