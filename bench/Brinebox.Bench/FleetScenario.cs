@@ -25,11 +25,15 @@ internal sealed class FleetScenario : IScenario
 
     public string Description => "catalogue ships (on waves and on a calm sea), loose objects, wreckage, the main scene with 250 ships: frame vs bare solver, garbage, growth";
 
+    private static bool inTurn;
+
     public void Run(IReadOnlyList<string> args)
     {
         // Arguments: the cases to run (welded, loose, calm, wreckage, main), all by default; numbers among them choose
-        // the part counts of the welded and loose rows (100, 300, 1000 and 3000 by default).
-        string[] cases = [.. args.Where(a => !int.TryParse(a, out _))];
+        // the part counts of the welded and loose rows (100, 300, 1000 and 3000 by default); "in-turn" has the
+        // floating bodies measured and pushed one after another on the game's thread, to time the difference.
+        inTurn = args.Contains("in-turn");
+        string[] cases = [.. args.Where(a => !int.TryParse(a, out _) && a != "in-turn")];
         if (cases.Length == 0)
             cases = ["welded", "loose", "calm", "wreckage", "main"];
         int[] counts = [.. args.Where(a => int.TryParse(a, out _)).Select(int.Parse)];
@@ -92,6 +96,7 @@ internal sealed class FleetScenario : IScenario
     {
         using var log = Brinebox.Engine.Diagnostics.Log.Capture();
         var scene = host.Scene;
+        scene.Service<Brinebox.Game.Water.BuoyancyPass>().Together = !inTurn;
         host.RunSeconds(settleSeconds);
         var meter = scene.CreateObject("Solver Meter").AddComponent<SolverMeter>();
         host.RunFrame();

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Brinebox.Engine.Mathematics;
 using Brinebox.Engine.Physics;
+using Brinebox.Engine.Rendering;
 
 namespace Brinebox.Game.Water;
 
@@ -11,10 +12,18 @@ public sealed partial class BuoyantBody
     /// <summary>Pushes the body by the submerged part of its hull in the first water that holds it; whether it is in water.</summary>
     internal bool ExactBuoyancy()
     {
+        MeasureExact(scratch!, Transform.LocalToWorld, DebugView());
+        ApplyExact();
+        return reading.Water is not null;
+    }
+
+    // Finds the submerged part of the hull in the first water that leaves one, and its pushes.
+    private void MeasureExact(ClipScratch buffers, in Matrix4x4 toWorld, DebugDraw? draw)
+    {
+        ClearPushes();
         var gravity = Scene.Physics.Gravity;
-        var buffers = scratch!;
         // The hull's own box, not the collider's: only the hull is clipped, and it is mapped to the world anyway.
-        var hull = WorldHull(out var low, out var high);
+        var hull = WorldHull(toWorld, out var low, out var high);
         for (int w = 0; w < waters.Count; w++)
         {
             var wb = waters[w];
@@ -55,30 +64,53 @@ public sealed partial class BuoyantBody
             if (submerged.Count < 3)
                 continue;
             var c = Geometry.PolyCentroid(submerged, out float area);
-            rb!.AddForceAtPosition(BuoyantForce(wb.density, gravity, area), c);
-            if (debugMode && Scene.Debug.Visible)
-                Scene.Debug.Ray(c, new Vector2(0f, 9.81f * wb.density * -area), Rgba.Green);
-            ApplyDragLift(CollectionsMarshal.AsSpan(submerged), wb, hull, allOnHull: side == SurfaceSide.Under);
-            if (area != 0f && !isSub)
-                wb.AddImpact(Transform.Position.X, impactRadius, rb.Velocity.Y * rb.Mass * impactMultiplier);
-            isSub = true;
-            return true;
+            reading.Water = wb;
+            reading.Push = BuoyantForce(wb.density, gravity, area);
+            reading.PushAt = c;
+            draw?.Ray(c, new Vector2(0f, 9.81f * wb.density * -area), Rgba.Green);
+            reading.Drags = MeasureDragLift(CollectionsMarshal.AsSpan(submerged), wb, hull, allOnHull: side == SurfaceSide.Under, draw,
+                out reading.Drag, out reading.DragAt, out reading.DragTorque);
+            reading.Entered = area != 0f && !isSub;
+            return;
+        }
+    }
+
+    private void ApplyExact()
+    {
+        if (reading.Water is not { } wb)
+        {
+            isSub = false;
+            return;
         }
 
-        isSub = false;
-        return false;
+        rb!.AddForceAtPosition(reading.Push, reading.PushAt);
+        if (reading.Drags)
+        {
+            rb.AddForceAtPosition(reading.Drag, reading.DragAt);
+            rb.AddTorque(reading.DragTorque);
+        }
+
+        if (reading.Entered)
+            wb.AddImpact(Transform.Position.X, impactRadius, rb.Velocity.Y * rb.Mass * impactMultiplier);
+        isSub = true;
     }
 
     /// <summary>Drag and lift on every submerged edge that lies on the hull and faces the motion.</summary>
     /// <remarks>Edges along the water surface, away from the hull's corners, do not count.</remarks>
-    internal void ApplyDragLift(ReadOnlySpan<Vector2> submerged, WaterBody wb) =>
-        ApplyDragLift(submerged, wb, convex.Length > 0 ? WorldHull(out _, out _) : default, allOnHull: false);
+    internal void ApplyDragLift(ReadOnlySpan<Vector2> submerged, WaterBody wb)
+    {
+        var corners = convex.Length > 0 ? WorldHull(Transform.LocalToWorld, out _, out _) : default;
+        if (!MeasureDragLift(submerged, wb, corners, allOnHull: false, DebugView(), out var force, out var at, out float torque))
+            return;
+        rb!.AddForceAtPosition(force, at);
+        rb.AddTorque(torque);
+    }
 
     // The same with the hull's corners in world space already at hand (this tick's transform); allOnHull when the
-    // submerged polygon is the hull itself, whose every edge counts.
-    private void ApplyDragLift(ReadOnlySpan<Vector2> submerged, WaterBody wb, ReadOnlySpan<Vector2> corners, bool allOnHull)
+    // submerged polygon is the hull itself, whose every edge counts. False when nothing pushes.
+    private bool MeasureDragLift(ReadOnlySpan<Vector2> submerged, WaterBody wb, ReadOnlySpan<Vector2> corners, bool allOnHull, DebugDraw? draw,
+        out Vector2 force, out Vector2 at, out float turn)
     {
-        bool draw = debugMode && Scene.Debug.Visible;
         int n = submerged.Length;
         // Forces added here wait for the next step, so the velocities hold for every edge: read them once.
         var velocities = rb!.PointVelocities();
@@ -95,8 +127,7 @@ public sealed partial class BuoyantBody
             bool near2 = k + 1 < n ? hasCorners && NearCorner(p2, corners) : firstNear;
             bool onHull = allOnHull || near1 || near2;
             near1 = near2;
-            if (draw)
-                Scene.Debug.Line(p1, p2, Rgba.Black);
+            draw?.Line(p1, p2, Rgba.Black);
             if (!onHull)
                 continue;
             var mid = (p1 + p2) * 0.5f;
@@ -106,18 +137,18 @@ public sealed partial class BuoyantBody
             var r = mid - velocities.Centre;
             total += push;
             torque += r.X * push.Y - r.Y * push.X;
-            if (draw)
+            if (draw is not null)
             {
-                Scene.Debug.Ray(mid, drag, Rgba.Red);
-                Scene.Debug.Ray(mid, lift, Rgba.Yellow);
+                draw.Ray(mid, drag, Rgba.Red);
+                draw.Ray(mid, lift, Rgba.Yellow);
             }
         }
 
         float share = Bounded(total, torque, velocities, rb.Mass, rb.Inertia, Time.FixedDeltaTime);
-        if (share <= 0f)
-            return;
-        rb.AddForceAtPosition(total * share, velocities.Centre);
-        rb.AddTorque(torque * share);
+        force = total * share;
+        at = velocities.Centre;
+        turn = torque * share;
+        return share > 0f;
     }
 
     /// <summary>

@@ -91,6 +91,10 @@ public sealed partial class BuoyantBody : Component
     // The hull in world space, reused every physics tick.
     private Vector2[] worldHull = [];
 
+    // The scene's pass that pushes all floating bodies once a tick, and this body's place in it.
+    private BuoyancyPass? pass;
+    internal int PassIndex { get; set; } = -1;
+
     // Where the last search of the water's nodes ended, to start the next one there (the answer does not depend on it).
     private int nodeHint = -1;
 
@@ -112,22 +116,13 @@ public sealed partial class BuoyantBody : Component
         impactRadius = MathF.Sqrt(MathF.Abs(bodyArea) / Pi);
         scratch = Scene.Service<ClipScratch>();
         waters = WaterBody.waterBodies(Scene);
+        pass = Scene.Service<BuoyancyPass>();
+        pass.Add(this, waters);
+        Scene.AddTickPass(pass);
     }
 
     /// <inheritdoc/>
-    protected override void OnPhysicsTick()
-    {
-        if (rb is null || pc is null)
-            return;
-        // The solver puts a body to sleep once it has lain still for a while; on a calm sea, or sunk below the lowest
-        // trough, it may sleep on, since the water would only hold it where it lies. Anything that moves it wakes it.
-        if (rb.IsSleeping && InStillWater())
-            return;
-        if (buoyancyMethod == BuoyancyMethod.Exact)
-            ExactBuoyancy();
-        else if (buoyancyMethod == BuoyancyMethod.Circles)
-            CircleBuoyancy();
-    }
+    protected override void OnRemove() => pass?.Remove(this);
 
     /// <inheritdoc/>
     protected override void OnDebugDraw()
@@ -148,9 +143,8 @@ public sealed partial class BuoyantBody : Component
     }
 
     // Maps the hull to world space with the current transform, in hull order, with the box around it.
-    private ReadOnlySpan<Vector2> WorldHull(out Vector2 low, out Vector2 high)
+    private ReadOnlySpan<Vector2> WorldHull(in Matrix4x4 toWorld, out Vector2 low, out Vector2 high)
     {
-        var toWorld = Transform.LocalToWorld;
         // MathF's minimum and maximum keep a NaN, which leaves such a hull to the clipping.
         float minX = float.PositiveInfinity, minY = float.PositiveInfinity, maxX = float.NegativeInfinity, maxY = float.NegativeInfinity;
         for (int i = 0; i < convex.Length; i++)

@@ -2,10 +2,10 @@ using System.Numerics;
 
 namespace Brinebox.Game.Water;
 
-/// <summary>Working space of the buoyancy clipping, shared by a scene's floating bodies.</summary>
+/// <summary>Working space of the buoyancy clipping, shared by the floating bodies that one thread measures.</summary>
 /// <remarks>
-/// A scene runs on one thread and nothing of it is kept between calls, so a sea of any size grows these once;
-/// each scene has its own, so scenes on other threads never write into them.
+/// Nothing of it is kept between calls, so a sea of any size grows these once; each scene has its own, and its
+/// buoyancy pass one for each piece it cuts the bodies into, so no two threads ever write into the same.
 /// The passes of a clipping can hold more points than its result, so even the result is made here first.
 /// </remarks>
 internal sealed class ClipScratch

@@ -1,0 +1,102 @@
+using Brinebox.Engine.SceneGraph;
+using Brinebox.Engine.Tasks;
+
+namespace Brinebox.Game.Water;
+
+/// <summary>
+/// Pushes a scene's floating bodies once a physics tick, after every component's hook, cut among as many threads as
+/// are idle: thousands of hulls clipped one after another took a third of the frame.
+/// </summary>
+/// <remarks>
+/// A body's buoyancy reads only the body, its water and the sea, and adds forces only to its own body, so it comes
+/// out the same on any thread. What touches what other bodies share (a strike on the water's surface, waking a
+/// sleeping body, a push gone non-finite, which is logged) and a body drawing in the development view are left to
+/// the scene's thread, body by body in the pass's order, once the pieces are done: the world after a tick is the same
+/// bit for bit however many threads helped.
+/// </remarks>
+internal sealed class BuoyancyPass : ITickPass, IRangeWork
+{
+    // Below this many bodies in a piece, handing them to another thread costs more than it saves.
+    private const int MinPiece = 24;
+
+    private readonly List<BuoyantBody> bodies = [];
+    private readonly ParallelRanges ranges = new();
+    private readonly ClipScratch[] scratch = new ClipScratch[ParallelRanges.MaxPieces];
+
+    // The bodies each piece left to the scene's thread, by piece: pieces are runs of the list, so taking them piece
+    // by piece keeps the list's order.
+    private readonly List<BuoyantBody>[] leftOver = new List<BuoyantBody>[ParallelRanges.MaxPieces];
+    private List<WaterBody> waters = [];
+
+    /// <summary>Whether the bodies are cut among threads (the default) or all done on the scene's thread.</summary>
+    /// <remarks>Both give the same world, bit for bit; the second is there to show that, and to time the difference.</remarks>
+    public bool Together { get; set; } = true;
+
+    /// <summary>How many body ticks the pieces finished whole, with nothing left to the scene's thread.</summary>
+    public long FinishedInPieces { get; private set; }
+
+    /// <summary>Takes a started body into the pass, with the waters of its scene.</summary>
+    public void Add(BuoyantBody body, List<WaterBody> sceneWaters)
+    {
+        waters = sceneWaters;
+        body.PassIndex = bodies.Count;
+        bodies.Add(body);
+    }
+
+    /// <summary>Lets a removed body go; the last body takes its place.</summary>
+    public void Remove(BuoyantBody body)
+    {
+        int i = body.PassIndex;
+        if (i < 0 || i >= bodies.Count || !ReferenceEquals(bodies[i], body))
+            return;
+        var last = bodies[^1];
+        bodies[i] = last;
+        last.PassIndex = i;
+        bodies.RemoveAt(bodies.Count - 1);
+        body.PassIndex = -1;
+    }
+
+    /// <inheritdoc/>
+    public void RunTick()
+    {
+        var main = scratch[0] ??= new ClipScratch();
+        if (!Together)
+        {
+            foreach (var body in bodies)
+                body.TickOnSceneThread(main);
+            return;
+        }
+
+        // What the pieces share and keep lazily (the waters' node index, the mappings of the bodies' ancestors) is
+        // brought up to date here, on one thread, so the pieces only read it; each body's own mapping is its own.
+        foreach (var water in waters)
+            water.Depths();
+        foreach (var body in bodies)
+            body.PrepareForPiece();
+        for (int p = 0; p < leftOver.Length; p++)
+            leftOver[p]?.Clear();
+        ranges.Run(bodies.Count, this, MinPiece);
+        long left = 0;
+        foreach (var list in leftOver)
+        {
+            if (list is null)
+                continue;
+            left += list.Count;
+            foreach (var body in list)
+                body.TickOnSceneThread(main);
+        }
+
+        FinishedInPieces += bodies.Count - left;
+    }
+
+    void IRangeWork.Do(int from, int to, int piece)
+    {
+        var buffers = scratch[piece] ??= new ClipScratch();
+        var left = leftOver[piece] ??= [];
+        for (int i = from; i < to; i++)
+        {
+            if (!bodies[i].TickInPiece(buffers))
+                left.Add(bodies[i]);
+        }
+    }
+}

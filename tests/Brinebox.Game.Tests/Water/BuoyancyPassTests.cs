@@ -1,0 +1,46 @@
+using System.Numerics;
+using Brinebox.Engine.SceneGraph;
+using Brinebox.Game.Common;
+using Brinebox.Game.Water;
+
+namespace Brinebox.Game.Tests.Water;
+
+/// <summary>Floating bodies pushed together, on several threads, give the world they gave pushed one after another.</summary>
+public sealed class BuoyancyPassTests
+{
+    private const int Ticks = 240;
+    private static readonly string[] Kinds = ["objects/crate", "objects/barrel", "objects/plank", "objects/log", "ships/tug"];
+
+    private static (StateHash World, long InPieces, int Floating) Run(bool together)
+    {
+        var main = new MainScene();
+        var pass = main.Scene.Service<BuoyancyPass>();
+        pass.Together = together;
+        // Rows from just over the sea to well above it: bodies strike the surface from the first tick to the last
+        // rows' landing, and one draws in the development view, which is left to the scene's thread.
+        for (int i = 0; i < 160; i++)
+        {
+            var template = main.Content.Library.Get<SceneObject>(Kinds[i % Kinds.Length]);
+            main.Scene.Instantiate(template, new Vector3(-28f + i % 40 * 1.4f, 0.5f + i / 40 * 2.5f, 0f), Quaternion.Identity);
+        }
+        var drawn = main.Scene.FindAll<BuoyantBody>()[^1];
+        drawn.debugMode = true;
+        main.Scene.Debug.Visible = true;
+        main.Host.FrameLength = 0.01f;
+        for (int tick = 0; tick < Ticks; tick++)
+            main.Host.RunFrame();
+        return (StateHash.Of(main.Scene), pass.FinishedInPieces, main.Scene.FindAll<BuoyantBody>().Count);
+    }
+
+    [Fact]
+    public void A_crowded_sea_ends_in_the_same_world_pushed_on_several_threads_or_on_one()
+    {
+        var together = Run(together: true);
+        var alone = Run(together: false);
+
+        Assert.Equal(alone.World, together.World);
+        Assert.Equal(0, alone.InPieces);
+        // Nearly every body's tick was done whole in a piece; strikes on the surface and the drawn body were not.
+        Assert.InRange(together.InPieces, together.Floating * Ticks * 9L / 10, together.Floating * Ticks);
+    }
+}
