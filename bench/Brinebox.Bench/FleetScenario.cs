@@ -123,11 +123,12 @@ internal sealed class FleetScenario : IScenario
         {
             long ticksBefore = scene.Clock.TickCount;
             int gen0 = GC.CollectionCount(0);
-            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            // Every thread's: the frame's buoyancy runs on helper threads too.
+            long allocated = GC.GetTotalAllocatedBytes(precise: true);
             long start = Stopwatch.GetTimestamp();
             host.RunFrame();
             frameMs[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+            bytes += GC.GetTotalAllocatedBytes(precise: true) - allocated;
             collections += GC.CollectionCount(0) - gen0;
             contacts += scene.Physics.LastStep.Contacts;
             (solverMs[f], stepMs[f], var phases) = meter.Take();

@@ -1,11 +1,12 @@
 namespace Brinebox.Engine.Tasks;
 
 /// <summary>
-/// A few threads of the process's own that help with <see cref="ParallelRanges"/> passes, all woken at once when a
-/// pass starts: the thread pool wakes its idle threads one after another, and a pass of a millisecond was half over
-/// before the last of them arrived.
+/// A few threads of the process's own that help with <see cref="ParallelRanges"/> passes: the thread pool wakes its
+/// idle threads one after another, and a pass of a millisecond was half over before the last of them arrived.
 /// </summary>
 /// <remarks>
+/// Waking a thread costs its waker tens of microseconds on a virtual machine, so the caller wakes one helper and
+/// every helper woken wakes two more before it starts: the caller pays for one, and all are up in three rounds.
 /// They hold no game state: scenes on other threads (tests in parallel) post their passes here side by side, and a
 /// helper only ever takes pieces through the pass itself, which keeps one pass's pieces from another's.
 /// </remarks>
@@ -20,6 +21,7 @@ internal static class PieceHelpers
     private static readonly Lock gate = new();
     private static readonly SemaphoreSlim wake = new(0, int.MaxValue);
     private static int idle;
+    private static int wakesLeft;
     private static int started;
 
     /// <summary>Offers a pass to the helpers until <see cref="Withdraw"/>; false when there is no room.</summary>
@@ -37,9 +39,8 @@ internal static class PieceHelpers
             posted[free] = pass;
         }
 
-        int asleep = Volatile.Read(ref idle);
-        if (asleep > 0)
-            wake.Release(Math.Min(asleep, wanted));
+        Volatile.Write(ref wakesLeft, Math.Min(Volatile.Read(ref idle), Math.Min(wanted, Count)));
+        WakeOne();
         return true;
     }
 
@@ -51,6 +52,22 @@ internal static class PieceHelpers
             int at = Array.IndexOf(posted, pass);
             if (at >= 0)
                 posted[at] = null;
+        }
+    }
+
+    // Wakes a sleeping helper if the pass still wants one.
+    private static void WakeOne()
+    {
+        while (true)
+        {
+            int left = Volatile.Read(ref wakesLeft);
+            if (left <= 0)
+                return;
+            if (Interlocked.CompareExchange(ref wakesLeft, left - 1, left) == left)
+            {
+                wake.Release();
+                return;
+            }
         }
     }
 
@@ -68,6 +85,8 @@ internal static class PieceHelpers
             Interlocked.Increment(ref idle);
             wake.Wait();
             Interlocked.Decrement(ref idle);
+            WakeOne();
+            WakeOne();
             // Help every posted pass that has pieces left, starting after the last one helped, until none has.
             bool helped;
             do
