@@ -55,6 +55,7 @@ public sealed class GameLoop
                 // N ticks does not depend on how frames split them: fuses and other game-time waits, the hooks, the
                 // step, its reports, and the removals they ordered. The passes over many bodies at once come after
                 // the hooks, so they see what every hook did this tick.
+                scene.BeginTickPasses();
                 scene.Tasks.ResumeTickWaits();
                 scene.RunPhysicsTickHooks();
                 scene.RunTickPasses();

@@ -43,6 +43,13 @@ public sealed partial class Scene
             tickPasses.Add(pass);
     }
 
+    /// <summary>Tells the tick passes that a tick begins.</summary>
+    internal void BeginTickPasses()
+    {
+        for (int i = 0; i < tickPasses.Count; i++)
+            tickPasses[i].TickBegins();
+    }
+
     /// <summary>Runs the tick passes; one that fails is logged and the next runs.</summary>
     internal void RunTickPasses()
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.ExceptionServices;
 
 namespace Brinebox.Engine.Tasks;
@@ -36,18 +37,38 @@ public sealed class ParallelRanges
     private long state;
     private int passNumber;
     private int done;
+    private bool posted;
+    private long expectedUntil;
     private Exception? failure;
+
+    /// <summary>Wakes the helpers for a pass about to start, so that they are up when it does; they wait for it a short while.</summary>
+    /// <remarks>Waking takes longer than a short pass: a pass whose caller has other work first starts sooner this way.</remarks>
+    public void Expect(int itemCount, int minPiece)
+    {
+        if (posted || Math.Clamp(itemCount / Math.Max(1, minPiece), 1, MaxPieces) == 1)
+            return;
+        Volatile.Write(ref expectedUntil, Stopwatch.GetTimestamp() + Stopwatch.Frequency / 2000);
+        posted = PieceHelpers.Post(this, MaxPieces);
+    }
+
+    /// <summary>Whether the caller said a pass is about to start and it has not yet: a helper may wait for it.</summary>
+    internal bool Expected => Volatile.Read(ref expectedUntil) > Stopwatch.GetTimestamp();
 
     /// <summary>Does items 0 to <paramref name="itemCount"/> in pieces of at least <paramref name="minPiece"/> items; returns once all are done.</summary>
     /// <remarks>A piece that throws leaves the others to finish; the first exception is thrown here afterwards.</remarks>
     public void Run(int itemCount, IRangeWork pass, int minPiece)
     {
         if (itemCount <= 0)
+        {
+            Forget();
             return;
+        }
+
         int cut = Math.Clamp(itemCount / Math.Max(1, minPiece), 1, MaxPieces);
         if (cut == 1 || PieceHelpers.Count == 0)
         {
             pass.Do(0, itemCount, 0);
+            Forget();
             return;
         }
 
@@ -59,16 +80,28 @@ public sealed class ParallelRanges
         passNumber++;
         Interlocked.Exchange(ref state, ((long)passNumber << 32) | ((long)cut << 16));
 
-        bool posted = PieceHelpers.Post(this, cut - 1);
+        if (!posted)
+            posted = PieceHelpers.Post(this, cut - 1);
+        Volatile.Write(ref expectedUntil, 0);
         TakePieces();
         var spin = new SpinWait();
         while (Volatile.Read(ref done) < cut)
             spin.SpinOnce(sleep1Threshold: -1);
         if (posted)
             PieceHelpers.Withdraw(this);
+        posted = false;
         work = null;
         if (failure is { } e)
             ExceptionDispatchInfo.Throw(e);
+    }
+
+    // An expected pass that was done on the caller alone.
+    private void Forget()
+    {
+        Volatile.Write(ref expectedUntil, 0);
+        if (posted)
+            PieceHelpers.Withdraw(this);
+        posted = false;
     }
 
     /// <summary>Does pieces of the current pass until none is left to take; how many it did.</summary>

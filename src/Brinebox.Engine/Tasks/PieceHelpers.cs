@@ -87,23 +87,31 @@ internal static class PieceHelpers
             Interlocked.Decrement(ref idle);
             WakeOne();
             WakeOne();
-            // Help every posted pass that has pieces left, starting after the last one helped, until none has.
-            bool helped;
+            // Help every posted pass that has pieces left, starting after the last one helped, until none has and
+            // none is about to start.
+            bool helped, expected;
             do
             {
-                helped = false;
+                helped = expected = false;
                 for (int k = 0; k < Room; k++)
                 {
                     int at = (next + k) % Room;
                     var pass = Volatile.Read(ref posted[at]);
-                    if (pass is not null && pass.TakePieces() > 0)
+                    if (pass is null)
+                        continue;
+                    if (pass.TakePieces() > 0)
                     {
                         helped = true;
                         next = at + 1;
                     }
+                    else
+                        expected |= pass.Expected;
                 }
+
+                if (!helped && expected)
+                    Thread.SpinWait(50);
             }
-            while (helped);
+            while (helped || expected);
         }
     }
 }

@@ -16,8 +16,10 @@ namespace Brinebox.Game.Water;
 /// </remarks>
 internal sealed class BuoyancyPass : ITickPass, IRangeWork
 {
-    // Below this many bodies in a piece, handing them to another thread costs more than it saves.
+    // Below this many bodies in a piece, handing them to another thread costs more than it saves; below this many
+    // in all, waking the helpers (tens of microseconds) costs more than the pass.
     private const int MinPiece = 24;
+    private const int MinShared = 500;
 
     private readonly List<BuoyantBody> bodies = [];
     private readonly ParallelRanges ranges = new();
@@ -56,6 +58,16 @@ internal sealed class BuoyancyPass : ITickPass, IRangeWork
         body.PassIndex = -1;
     }
 
+    // The least a piece holds: all of the bodies, done by the scene's thread alone, when they are few.
+    private int PieceLength => bodies.Count < MinShared ? bodies.Count : MinPiece;
+
+    /// <inheritdoc/>
+    public void TickBegins()
+    {
+        if (Together)
+            ranges.Expect(bodies.Count, PieceLength);
+    }
+
     /// <inheritdoc/>
     public void RunTick()
     {
@@ -75,7 +87,7 @@ internal sealed class BuoyancyPass : ITickPass, IRangeWork
             body.PrepareForPiece();
         for (int p = 0; p < leftOver.Length; p++)
             leftOver[p]?.Clear();
-        ranges.Run(bodies.Count, this, MinPiece);
+        ranges.Run(bodies.Count, this, PieceLength);
         long left = 0;
         foreach (var list in leftOver)
         {

@@ -39,10 +39,13 @@ public sealed class ParallelRangesTests
     public void Every_item_is_done_once_in_every_pass_and_no_piece_number_runs_twice_at_once(int items, int minPiece)
     {
         var ranges = new ParallelRanges();
-        // Many passes in a row: helpers queued for one pass may start during the next.
+        // Many passes in a row: helpers woken for one pass may arrive during the next. Some passes are announced
+        // first, one of them falsely (a pass of a few items runs on the caller alone).
         for (int pass = 0; pass < 200; pass++)
         {
             var tally = new Tally(items);
+            if (pass % 3 == 0)
+                ranges.Expect(pass == 99 ? 5000 : items, minPiece);
             ranges.Run(items, tally, minPiece);
             Assert.All(tally.Done, n => Assert.Equal(1, n));
             Assert.Equal(0, tally.Clashes);

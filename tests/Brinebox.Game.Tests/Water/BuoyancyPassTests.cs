@@ -16,9 +16,10 @@ public sealed class BuoyancyPassTests
         var main = new MainScene();
         var pass = main.Scene.Service<BuoyancyPass>();
         pass.Together = together;
-        // Rows from just over the sea to well above it: bodies strike the surface from the first tick to the last
-        // rows' landing, and one draws in the development view, which is left to the scene's thread.
-        for (int i = 0; i < 160; i++)
+        // Enough bodies for the pass to share them out, in rows from just over the sea to well above it: bodies strike
+        // the surface from the first tick to the last rows' landing, and one draws in the development view, which is
+        // left to the scene's thread.
+        for (int i = 0; i < 200; i++)
         {
             var template = main.Content.Library.Get<SceneObject>(Kinds[i % Kinds.Length]);
             main.Scene.Instantiate(template, new Vector3(-28f + i % 40 * 1.4f, 0.5f + i / 40 * 2.5f, 0f), Quaternion.Identity);
