@@ -1,3 +1,5 @@
+using System.Runtime.ExceptionServices;
+using Brinebox.Engine.Diagnostics;
 using Brinebox.Engine.SceneGraph;
 using Brinebox.Engine.Tasks;
 
@@ -28,6 +30,10 @@ internal sealed class BuoyancyPass : ITickPass, IRangeWork
     // The bodies each piece left to the scene's thread, by piece: pieces are runs of the list, so taking them piece
     // by piece keeps the list's order.
     private readonly List<BuoyantBody>[] leftOver = new List<BuoyantBody>[ParallelRanges.MaxPieces];
+
+    // Bodies whose buoyancy threw in a piece, by piece: one faulty body must not take the others' down with it, and
+    // the log names it on the scene's thread as a failing hook's would.
+    private readonly List<(BuoyantBody Body, Exception Error)>[] failed = new List<(BuoyantBody, Exception)>[ParallelRanges.MaxPieces];
     private List<WaterBody> waters = [];
 
     /// <summary>Whether the bodies are cut among threads (the default) or all done on the scene's thread.</summary>
@@ -75,7 +81,7 @@ internal sealed class BuoyancyPass : ITickPass, IRangeWork
         if (!Together)
         {
             foreach (var body in bodies)
-                body.TickOnSceneThread(main);
+                OnSceneThread(body, main);
             return;
         }
 
@@ -86,19 +92,44 @@ internal sealed class BuoyancyPass : ITickPass, IRangeWork
         foreach (var body in bodies)
             body.PrepareForPiece();
         for (int p = 0; p < leftOver.Length; p++)
+        {
             leftOver[p]?.Clear();
+            failed[p]?.Clear();
+        }
         ranges.Run(bodies.Count, this, PieceLength);
         long left = 0;
-        foreach (var list in leftOver)
+        for (int p = 0; p < leftOver.Length; p++)
         {
-            if (list is null)
+            if (failed[p] is { } faults)
+                foreach (var (body, error) in faults)
+                    Report(body, error);
+            if (leftOver[p] is not { } list)
                 continue;
             left += list.Count;
             foreach (var body in list)
-                body.TickOnSceneThread(main);
+                OnSceneThread(body, main);
         }
 
         FinishedInPieces += bodies.Count - left;
+    }
+
+    private static void OnSceneThread(BuoyantBody body, ClipScratch buffers)
+    {
+        try
+        {
+            body.TickOnSceneThread(buffers);
+        }
+        catch (Exception e)
+        {
+            Report(body, e);
+        }
+    }
+
+    private static void Report(BuoyantBody body, Exception error)
+    {
+        if (body.Scene.RethrowHookErrors)
+            ExceptionDispatchInfo.Throw(error);
+        Log.Error($"Buoyancy failed: {error}", body);
     }
 
     void IRangeWork.Do(int from, int to, int piece)
@@ -107,8 +138,16 @@ internal sealed class BuoyancyPass : ITickPass, IRangeWork
         var left = leftOver[piece] ??= [];
         for (int i = from; i < to; i++)
         {
-            if (!bodies[i].TickInPiece(buffers))
-                left.Add(bodies[i]);
+            var body = bodies[i];
+            try
+            {
+                if (!body.TickInPiece(buffers))
+                    left.Add(body);
+            }
+            catch (Exception e)
+            {
+                (failed[piece] ??= []).Add((body, e));
+            }
         }
     }
 }

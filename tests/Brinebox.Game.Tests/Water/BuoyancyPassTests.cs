@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brinebox.Engine.Hosting;
 using Brinebox.Engine.SceneGraph;
 using Brinebox.Game.Common;
 using Brinebox.Game.Water;
@@ -43,5 +44,41 @@ public sealed class BuoyancyPassTests
         Assert.Equal(0, alone.InPieces);
         // Nearly every body's tick was done whole in a piece; strikes on the surface and the drawn body were not.
         Assert.InRange(together.InPieces, together.Floating * Ticks * 9L / 10, together.Floating * Ticks);
+    }
+
+    [Theory]
+    [InlineData(40)]
+    [InlineData(800)]
+    public void A_body_whose_buoyancy_fails_is_logged_by_name_and_the_others_still_float(int count)
+    {
+        var host = new HeadlessHost(frameLength: 0.01f);
+        host.Scene.RethrowHookErrors = false;
+        SeaScene.AddWater(host.Scene, new Vector2(0f, -5f), new Vector2(200f, 10f), resolution: 100);
+        var floating = new List<BuoyantBody>();
+        BuoyantBody? faulty = null;
+        for (int i = 0; i < count; i++)
+        {
+            // One row, apart: nothing rests on anything else.
+            floating.Add(SeaScene.AddBody(host.Scene, $"Box {i}", new Vector2(-96f + i * 192f / count, 0.1f), SeaScene.Box(0.2f, 0.1f), 0.0125f,
+                BuoyantBody.BuoyancyMethod.Exact));
+            // Amid the others in the pass's order, over open water: sample circles the content should never have
+            // left out, so its buoyancy throws every tick.
+            if (i == count / 2)
+            {
+                faulty = SeaScene.AddBody(host.Scene, "Faulty", new Vector2(97f, 0.1f), SeaScene.Box(0.2f, 0.1f), 0.0125f, BuoyantBody.BuoyancyMethod.Circles);
+                faulty.pts = null!;
+            }
+        }
+
+        using var log = Brinebox.Engine.Diagnostics.Log.Capture();
+        host.RunFrames(150);
+
+        // Left without buoyancy, the faulty body falls through the sea; the others float at its surface.
+        Assert.True(faulty!.Object.Transform.Position.Y < -2f, $"the faulty body is at {faulty.Object.Transform.Position}");
+        Assert.All(floating, b => Assert.InRange(b.Object.Transform.Position.Y, -0.5f, 0.5f));
+        var errors = log.Messages(Brinebox.Engine.Diagnostics.LogLevel.Error);
+        Assert.NotEmpty(errors);
+        Assert.All(errors, e => Assert.Contains("Buoyancy failed", e));
+        Assert.Contains(log.Entries, e => ReferenceEquals(e.Context, faulty));
     }
 }
