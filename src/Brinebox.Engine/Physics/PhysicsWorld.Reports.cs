@@ -15,6 +15,9 @@ public sealed partial class PhysicsWorld
     // Touching fixture pairs per pair of colliders: a collider of several convex pieces begins and ends once.
     private readonly Dictionary<long, int> touching = [];
 
+    // Pairs the touching map has room for, kept ahead of the colliders (see ReserveTouches).
+    private int touchingRoom;
+
     /// <summary>Delivers the contact, trigger and joint-break reports gathered since the last delivery.</summary>
     internal void DispatchReports()
     {
@@ -40,6 +43,19 @@ public sealed partial class PhysicsWorld
             }
         }
         reports.Clear();
+    }
+
+    /// <summary>Keeps room in the touching map for at least twice as many pairs as there are colliders.</summary>
+    /// <remarks>
+    /// Called as colliders join, when the scene is allocating anyway; otherwise a pile reaching a new number of
+    /// touches would grow the map in the middle of a step. A pile's collider rests on two or three others; past that
+    /// the map still grows as it must.
+    /// </remarks>
+    private void ReserveTouches()
+    {
+        if (colliders.Count <= touchingRoom / 2)
+            return;
+        touchingRoom = touching.EnsureCapacity(4 * colliders.Count);
     }
 
     private bool OnBeginContact(AetherContact contact)

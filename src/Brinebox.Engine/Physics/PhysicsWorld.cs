@@ -94,6 +94,7 @@ public sealed partial class PhysicsWorld
             collider.Id = ++nextId;
         collider.ListIndex = colliders.Count;
         colliders.Add(collider);
+        ReserveTouches();
         // Without a body yet the collider waits for the next sync: a body enabled just after it takes it over
         // instead of a static body being made and dropped at once.
         if (collider.BodyReady)

@@ -1,10 +1,53 @@
 using System.Numerics;
 using Brinebox.Engine.Physics;
+using Brinebox.Engine.SceneGraph;
 
 namespace Brinebox.Engine.Tests.Physics;
 
 public class PhysicsAllocationTests
 {
+    private sealed class TouchCounter : Component
+    {
+        public int touches;
+
+        protected override void OnContactBegin(Contact contact) => touches++;
+    }
+
+    [Fact]
+    public void Touches_beginning_one_after_another_allocate_nothing()
+    {
+        // Pairs of boxes drifting together, each pair a little wider apart than the last, so that a new touch begins
+        // about every other tick. All are close enough from the start for the solver to have paired them, so any garbage
+        // when they meet is the world's own bookkeeping of who touches whom.
+        const int pairs = 40;
+        var rig = new PhysicsRig();
+        rig.World.Gravity = Vector2.Zero;
+        var counters = new List<TouchCounter>();
+        for (int i = 0; i < pairs; i++)
+        {
+            float gap = 0.05f + 0.0035f * i;
+            var left = rig.Box(new Vector2(i * 5f - 0.5f - gap / 2f, 0f));
+            var right = rig.Box(new Vector2(i * 5f + 0.5f + gap / 2f, 0f));
+            left.GetComponent<RigidBody>()!.Velocity = new Vector2(0.1f, 0f);
+            right.GetComponent<RigidBody>()!.Velocity = new Vector2(-0.1f, 0f);
+            counters.Add(left.AddComponent<TouchCounter>());
+        }
+        // The first pair meets alone and unmeasured: the report list's first room is made then.
+        for (int tick = 0; tick < 50 && counters[0].touches == 0; tick++)
+            rig.Ticks(1);
+        Assert.Equal(1, counters.Sum(c => c.touches));
+
+        // The runtime makes the default comparer of a key type once per process, at the first lookup that meets
+        // another key: whichever test comes first pays for it.
+        _ = EqualityComparer<long>.Default;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Ticks(100);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.All(counters, c => Assert.Equal(1, c.touches));
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void A_steady_step_of_moving_bodies_with_drag_triggers_and_welds_allocates_nothing()
     {

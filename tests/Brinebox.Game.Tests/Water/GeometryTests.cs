@@ -29,6 +29,23 @@ public class GeometryTests
     }
 
     [Theory]
+    [InlineData(0f)]
+    [InlineData(3000f)]
+    [InlineData(12000f)]
+    public void A_small_polygon_keeps_its_area_and_centre_far_from_the_origin(float x)
+    {
+        // A tilted square of 0.9 square units, as a crate's submerged part is handed over: its centre sets the torque.
+        Vector2[] square = [new(x, 0f), new(x + 0.3f, 0.9f), new(x + 1.2f, 0.6f), new(x + 0.9f, -0.3f)];
+
+        Vector2 centroid = Geometry.PolyCentroid(square, out float signed);
+
+        Assert.Equal(-0.9f, signed, 0.005f);
+        Assert.Equal(0.9f, Geometry.PolyArea(square), 0.005f);
+        Assert.Equal(x + 0.6f, centroid.X, 0.002f);
+        Assert.Equal(0.3f, centroid.Y, 0.002f);
+    }
+
+    [Theory]
     [InlineData("1,0 0,5 0,-5 2,0", 1)]
     [InlineData("5,0 4,0 4,1 4,-1", 1)]
     [InlineData("3,3", 0)]
