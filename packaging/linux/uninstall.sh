@@ -1,6 +1,6 @@
 #!/bin/sh
 # Removes what install.sh put in place: the game under PREFIX/share/brinebox/app and the launcher, menu entry,
-# metainfo and icons it listed there. The player's settings, saved ships, log and screenshots stay.
+# metainfo and icons it listed there, and the game's cache. The player's settings, saved ships, log and screenshots stay.
 # PREFIX is the one this script was installed under when it runs from there, else ~/.local or --prefix DIR.
 set -eu
 
@@ -43,6 +43,12 @@ done
 
 if [ -f "$prefix/share/icons/hicolor/icon-theme.cache" ] && command -v gtk-update-icon-cache >/dev/null 2>&1; then
     gtk-update-icon-cache -q -t "$prefix/share/icons/hicolor" 2>/dev/null || true
+fi
+
+# The cache only holds what the game makes again at its next start (sprites, its start profile).
+cache="${XDG_CACHE_HOME:-$HOME/.cache}/brinebox"
+if [ -d "$cache" ] && [ ! -L "$cache" ]; then
+    rm -rf -- "$cache"
 fi
 
 config="${XDG_CONFIG_HOME:-$HOME/.config}/brinebox"
