@@ -135,7 +135,7 @@ internal sealed class BuoyancyPass : ITickPass, IRangeWork
     void IRangeWork.Do(int from, int to, int piece)
     {
         var buffers = scratch[piece] ??= new ClipScratch();
-        var left = leftOver[piece] ??= [];
+        var left = leftOver[piece] ??= new List<BuoyantBody>(to - from);
         for (int i = from; i < to; i++)
         {
             var body = bodies[i];
