@@ -37,7 +37,8 @@ public sealed class ParallelRanges
     private long state;
     private int passNumber;
     private int done;
-    private bool posted;
+    // Whether the caller announced a pass (posted it to the helpers) that has not started yet.
+    private bool announced;
     private long expectedUntil;
     private Exception? failure;
 
@@ -45,10 +46,10 @@ public sealed class ParallelRanges
     /// <remarks>Waking takes longer than a short pass: a pass whose caller has other work first starts sooner this way.</remarks>
     public void Expect(int itemCount, int minPiece)
     {
-        if (posted || Math.Clamp(itemCount / Math.Max(1, minPiece), 1, MaxPieces) == 1)
+        if (Math.Clamp(itemCount / Math.Max(1, minPiece), 1, MaxPieces) == 1)
             return;
         Volatile.Write(ref expectedUntil, Stopwatch.GetTimestamp() + Stopwatch.Frequency / 2000);
-        posted = PieceHelpers.Post(this, MaxPieces);
+        announced = PieceHelpers.Post(this, MaxPieces);
     }
 
     /// <summary>Whether the caller said a pass is about to start and it has not yet: a helper may wait for it.</summary>
@@ -80,8 +81,8 @@ public sealed class ParallelRanges
         passNumber++;
         Interlocked.Exchange(ref state, ((long)passNumber << 32) | ((long)cut << 16));
 
-        if (!posted)
-            posted = PieceHelpers.Post(this, cut - 1);
+        bool posted = PieceHelpers.Post(this, cut - 1);
+        announced = false;
         Volatile.Write(ref expectedUntil, 0);
         TakePieces();
         var spin = new SpinWait();
@@ -89,7 +90,6 @@ public sealed class ParallelRanges
             spin.SpinOnce(sleep1Threshold: -1);
         if (posted)
             PieceHelpers.Withdraw(this);
-        posted = false;
         work = null;
         if (failure is { } e)
             ExceptionDispatchInfo.Throw(e);
@@ -99,9 +99,9 @@ public sealed class ParallelRanges
     private void Forget()
     {
         Volatile.Write(ref expectedUntil, 0);
-        if (posted)
+        if (announced)
             PieceHelpers.Withdraw(this);
-        posted = false;
+        announced = false;
     }
 
     /// <summary>Does pieces of the current pass until none is left to take; how many it did.</summary>

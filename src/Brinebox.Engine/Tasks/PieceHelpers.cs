@@ -24,7 +24,7 @@ internal static class PieceHelpers
     private static int wakesLeft;
     private static int started;
 
-    /// <summary>Offers a pass to the helpers until <see cref="Withdraw"/>; false when there is no room.</summary>
+    /// <summary>Offers a pass to the helpers until <see cref="Withdraw"/>, or until they find it neither started nor expected; false when there is no room.</summary>
     public static bool Post(ParallelRanges pass, int wanted)
     {
         if (Count == 0)
@@ -33,10 +33,14 @@ internal static class PieceHelpers
             Start();
         lock (gate)
         {
-            int free = Array.IndexOf(posted, null);
-            if (free < 0)
-                return false;
-            posted[free] = pass;
+            // Offered twice (announced, then started), it is posted once.
+            if (Array.IndexOf(posted, pass) < 0)
+            {
+                int free = Array.IndexOf(posted, null);
+                if (free < 0)
+                    return false;
+                posted[free] = pass;
+            }
         }
 
         Volatile.Write(ref wakesLeft, Math.Min(Volatile.Read(ref idle), Math.Min(wanted, Count)));
@@ -104,8 +108,13 @@ internal static class PieceHelpers
                         helped = true;
                         next = at + 1;
                     }
+                    else if (pass.Expected)
+                        expected = true;
                     else
-                        expected |= pass.Expected;
+                    {
+                        // Done, or announced and never started (its scene stopped ticking): not to be kept alive here.
+                        Withdraw(pass);
+                    }
                 }
 
                 if (!helped && expected)
