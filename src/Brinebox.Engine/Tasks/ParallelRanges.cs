@@ -37,6 +37,7 @@ public sealed class ParallelRanges
     private long state;
     private int passNumber;
     private int done;
+
     // Whether the caller announced a pass (posted it to the helpers) that has not started yet.
     private bool announced;
     private long expectedUntil;
@@ -114,9 +115,9 @@ public sealed class ParallelRanges
             int piece = (int)(s & 0xFFFF), pieces = (int)((s >> 16) & 0xFFFF);
             if (piece >= pieces)
                 return taken;
-            taken++;
             if (Interlocked.CompareExchange(ref state, s + 1, s) != s)
                 continue;
+            taken++;
 
             int from = piece * pieceLength, to = Math.Min(count, from + pieceLength);
             try
