@@ -40,10 +40,11 @@ public sealed partial class PhysicsWorld
             body.ApplyDrag(dt);
             if (body.CalmTicks < CalmTicksToFuse)
                 body.CalmTicks++;
-            if (body.IsSound(worldLimit))
-                body.PullPose();
+            var pose = body.SolverPose();
+            if (body.IsSound(pose, worldLimit))
+                body.PullPose(pose);
             else
-                offenders.Add((body, body.IsSound(float.PositiveInfinity)));
+                offenders.Add((body, body.IsSound(pose, float.PositiveInfinity)));
         }
         ExpelOffenders();
         // Only after all are written: writing a parent moves its children's transforms too.

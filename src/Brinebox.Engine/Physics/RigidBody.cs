@@ -396,34 +396,33 @@ public sealed class RigidBody : Component
             body.AngularVelocity *= 1f / (1f + dt * angularDrag);
     }
 
-    /// <summary>Whether the body's motion is finite and, if it is dynamic, it lies within the world's limits.</summary>
+    /// <summary>Whether the body's motion and its <see cref="SolverPose"/> are finite and, if it is dynamic, it lies within the world's limits.</summary>
     /// <remarks>Kinematic bodies go where code sends them (a frozen preview far off in the interface), so only falling ones are bounded.</remarks>
-    internal bool IsSound(float limit)
+    internal bool IsSound(in (AVector2 Position, float Angle) pose, float limit)
     {
         var body = Cluster?.Compound ?? Native!;
-        var p = Cluster is { } cluster ? cluster.PoseOf(this).Origin.ToAether() : body.Position;
+        var p = pose.Position;
         var v = body.LinearVelocity;
         if (!AetherConvert.IsFinite(p) || !AetherConvert.IsFinite(v) || !float.IsFinite(body.Rotation) || !float.IsFinite(body.AngularVelocity))
             return false;
         return body.BodyType != AetherBodyType.Dynamic || (MathF.Abs(p.X) <= limit && MathF.Abs(p.Y) <= limit);
     }
 
-    /// <summary>Writes the body's place to the object when it moved.</summary>
-    internal void PullPose()
+    /// <summary>The solver's place and angle for the body's origin: its own body's, or its share of the compound's while fused.</summary>
+    internal (AVector2 Position, float Angle) SolverPose()
     {
-        AVector2 p;
-        float angle;
         if (Cluster is { } cluster)
         {
             var (origin, turn) = cluster.PoseOf(this);
-            p = origin.ToAether();
-            angle = turn;
+            return (origin.ToAether(), turn);
         }
-        else
-        {
-            p = Native!.Position;
-            angle = Native.Rotation;
-        }
+        return (Native!.Position, Native.Rotation);
+    }
+
+    /// <summary>Writes the body's place (its <see cref="SolverPose"/>) to the object when it moved.</summary>
+    internal void PullPose(in (AVector2 Position, float Angle) pose)
+    {
+        var (p, angle) = pose;
         if (p.X == writtenPosition.X && p.Y == writtenPosition.Y && angle == writtenAngle)
             return;
         writtenPosition = new(p.X, p.Y);
