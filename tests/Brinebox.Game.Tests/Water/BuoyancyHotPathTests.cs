@@ -15,11 +15,7 @@ public class BuoyancyHotPathTests
 
     public BuoyancyHotPathTests()
     {
-        water = SeaScene.AddWater(host.Scene, new Vector2(0f, -5f), new Vector2(40f, 10f), resolution: 60);
-        water.amplitude = 0.05f;
-        host.RunFrames(10);
-        water.AddImpact(2f, 3f, -20f);
-        host.RunFrames(10);
+        water = StirredSea.Add(host, amplitude: 0.05f);
     }
 
     [Fact]

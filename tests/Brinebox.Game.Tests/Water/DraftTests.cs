@@ -17,12 +17,7 @@ public class DraftTests
 
     public DraftTests()
     {
-        // Waves and a splash, so that the surface under a hull is seldom level.
-        water = SeaScene.AddWater(host.Scene, new Vector2(0f, -5f), new Vector2(40f, 10f), resolution: 60);
-        water.amplitude = 0.2f;
-        host.RunFrames(10);
-        water.AddImpact(2f, 3f, -20f);
-        host.RunFrames(10);
+        water = StirredSea.Add(host, amplitude: 0.2f);
     }
 
     public static TheoryData<string, string> Shapes => new()
