@@ -130,8 +130,7 @@ public sealed class RigidBody : Component
             // A fused member's own body keeps its mass data while the compound stands in for it.
             if (!IsSimulated || Native is not { BodyType: AetherBodyType.Dynamic } b)
                 return 0f;
-            var c = b.LocalCenter;
-            return b.Inertia - b.Mass * (c.X * c.X + c.Y * c.Y);
+            return b.CentralInertia();
         }
     }
 

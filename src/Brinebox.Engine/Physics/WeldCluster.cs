@@ -207,7 +207,7 @@ internal sealed class WeldCluster
             any |= f != Vector2.Zero || addedTorque[i] != 0f;
         }
         float mass = body.Mass;
-        float inertia = CentralInertia(body);
+        float inertia = body.CentralInertia();
         // The compound's rigid acceleration, gravity aside (it pulls every member alike and loads no weld).
         var linear = mass > 0f ? total / mass : Vector2.Zero;
         float angular = inertia > 0f ? torque / inertia : 0f;
@@ -267,7 +267,7 @@ internal sealed class WeldCluster
             momentum += m * vi;
             spin += member.Inertia * w * (1f / (1f + dt * member.AngularDrag)) + m * Cross(r, vi);
         }
-        float mass = body.Mass, inertia = CentralInertia(body);
+        float mass = body.Mass, inertia = body.CentralInertia();
         if (mass > 0f)
             body.LinearVelocity = (momentum / mass).ToAether();
         if (inertia > 0f)
@@ -502,12 +502,6 @@ internal sealed class WeldCluster
             Restitution = source.Restitution,
             Tag = source.Tag,
         };
-    }
-
-    private static float CentralInertia(AetherBody body)
-    {
-        var lc = body.LocalCenter;
-        return body.Inertia - body.Mass * (lc.X * lc.X + lc.Y * lc.Y);
     }
 
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
