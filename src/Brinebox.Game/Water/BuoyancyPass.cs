@@ -74,10 +74,13 @@ internal sealed class BuoyancyPass : ITickPass, IRangeWork
             ranges.Expect(bodies.Count, PieceLength);
     }
 
+    /// <summary>The clipping buffers of the scene's own thread: the first piece's, which never runs while the scene's thread measures.</summary>
+    public ClipScratch SceneThreadScratch => scratch[0] ??= new ClipScratch();
+
     /// <inheritdoc/>
     public void RunTick()
     {
-        var main = scratch[0] ??= new ClipScratch();
+        var main = SceneThreadScratch;
         if (!Together)
         {
             foreach (var body in bodies)

@@ -12,7 +12,7 @@ public sealed partial class BuoyantBody
     /// <summary>Pushes the body by the submerged part of its hull in the first water that holds it; whether it is in water.</summary>
     internal bool ExactBuoyancy()
     {
-        MeasureExact(scratch!, Transform.LocalToWorld, DebugView());
+        MeasureExact(pass!.SceneThreadScratch, Transform.LocalToWorld, DebugView());
         ApplyExact();
         return reading.Water is not null;
     }

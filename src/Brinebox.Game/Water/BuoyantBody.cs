@@ -84,8 +84,7 @@ public sealed partial class BuoyantBody : Component
     /// <remarks>A buffer reused every physics tick (so floating costs no garbage): read it, do not keep it.</remarks>
     [RuntimeState] public List<Vector2>? submerged;
 
-    // The scene's clipping buffers and its list of waters, taken once: the ticks ask for them thousands of times.
-    private ClipScratch? scratch;
+    // The scene's list of waters, taken once: the ticks ask for it thousands of times.
     private List<WaterBody> waters = [];
 
     // The hull in world space, reused every physics tick.
@@ -114,7 +113,6 @@ public sealed partial class BuoyantBody : Component
         var s = Transform.WorldScale;
         bodyArea = Geometry.PolyArea(convex) * s.X * s.Y;
         impactRadius = MathF.Sqrt(MathF.Abs(bodyArea) / Pi);
-        scratch = Scene.Service<ClipScratch>();
         waters = WaterBody.waterBodies(Scene);
         pass = Scene.Service<BuoyancyPass>();
         pass.Add(this, waters);

@@ -4,8 +4,9 @@ namespace Brinebox.Game.Water;
 
 /// <summary>Working space of the buoyancy clipping, shared by the floating bodies that one thread measures.</summary>
 /// <remarks>
-/// Nothing of it is kept between calls, so a sea of any size grows these once; each scene has its own, and its
-/// buoyancy pass one for each piece it cuts the bodies into, so no two threads ever write into the same.
+/// Nothing of it is kept between calls, so a sea of any size grows these once; a scene's buoyancy pass keeps one for
+/// each piece it cuts the bodies into (the first also serves the scene's own thread), so no two threads ever write
+/// into the same.
 /// The passes of a clipping can hold more points than its result, so even the result is made here first.
 /// </remarks>
 internal sealed class ClipScratch
