@@ -36,7 +36,7 @@ internal sealed class BuoyancyPass : ITickPass, IRangeWork
     private readonly List<(BuoyantBody Body, Exception Error)>[] failed = new List<(BuoyantBody, Exception)>[ParallelRanges.MaxPieces];
     private List<WaterBody> waters = [];
 
-    /// <summary>Whether the bodies are cut among threads (the default) or all done on the scene's thread.</summary>
+    /// <summary>Whether the bodies are cut among threads once there are enough of them (the default), or always all done on the scene's thread.</summary>
     /// <remarks>Both give the same world, bit for bit; the second is there to show that, and to time the difference.</remarks>
     public bool Together { get; set; } = true;
 
@@ -64,14 +64,14 @@ internal sealed class BuoyancyPass : ITickPass, IRangeWork
         body.PassIndex = -1;
     }
 
-    // The least a piece holds: all of the bodies, done by the scene's thread alone, when they are few.
-    private int PieceLength => bodies.Count < MinShared ? bodies.Count : MinPiece;
+    // Whether this tick's bodies are shared out: too few are done on the scene's thread alone.
+    private bool Shared => Together && bodies.Count >= MinShared;
 
     /// <inheritdoc/>
     public void TickBegins()
     {
-        if (Together)
-            ranges.Expect(bodies.Count, PieceLength);
+        if (Shared)
+            ranges.Expect(bodies.Count, MinPiece);
     }
 
     /// <summary>The clipping buffers of the scene's own thread: the first piece's, which never runs while the scene's thread measures.</summary>
@@ -81,7 +81,7 @@ internal sealed class BuoyancyPass : ITickPass, IRangeWork
     public void RunTick()
     {
         var main = SceneThreadScratch;
-        if (!Together)
+        if (!Shared)
         {
             foreach (var body in bodies)
                 OnSceneThread(body, main);
@@ -99,7 +99,7 @@ internal sealed class BuoyancyPass : ITickPass, IRangeWork
             leftOver[p]?.Clear();
             failed[p]?.Clear();
         }
-        ranges.Run(bodies.Count, this, PieceLength);
+        ranges.Run(bodies.Count, this, MinPiece);
         long left = 0;
         for (int p = 0; p < leftOver.Length; p++)
         {
