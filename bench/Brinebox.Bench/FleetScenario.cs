@@ -97,6 +97,7 @@ internal sealed class FleetScenario : IScenario
         using var log = Brinebox.Engine.Diagnostics.Log.Capture();
         var scene = host.Scene;
         scene.Service<Brinebox.Game.Water.BuoyancyPass>().Together = !inTurn;
+        scene.Physics.ShareCompounds = !inTurn;
         host.RunSeconds(settleSeconds);
         var meter = scene.CreateObject("Solver Meter").AddComponent<SolverMeter>();
         host.RunFrame();

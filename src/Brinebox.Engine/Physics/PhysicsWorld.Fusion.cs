@@ -109,11 +109,21 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Before the step: each compound takes its members' forces, or comes apart when a weld's estimated load is too high.</summary>
+    /// <remarks>
+    /// Coming apart changes the solver, so it happens here, last compound first. One found near something solid is
+    /// looked at again in its turn: a compound that came apart before it may have been what it was near.
+    /// </remarks>
     private void PrepareFused(float dt)
     {
+        PrepareCompounds(dt);
         for (int i = fused.Count - 1; i >= 0; i--)
-            if (!fused[i].Prepare(dt))
+        {
+            var found = readiness[i];
+            if (found == WeldCluster.Readiness.NearSolid)
+                found = fused[i].Prepare(dt);
+            if (found != WeldCluster.Readiness.Ready)
                 fused[i].Dissolve();
+        }
     }
 
     /// <summary>After the step: compounds that struck something come apart, their welds taking their share of the blow.</summary>
@@ -121,8 +131,7 @@ public sealed partial class PhysicsWorld
     {
         for (int i = fused.Count - 1; i >= 0; i--)
             fused[i].Settle(dt, broken);
-        for (int i = 0; i < fused.Count; i++)
-            fused[i].ApplyDrag(dt);
+        DragCompounds(dt);
     }
 
     /// <summary>Fuses every welded cluster that stayed calm, has nothing solid near it and is held by welds alone.</summary>

@@ -182,14 +182,29 @@ internal sealed class WeldCluster
             weld.Release(world.Aether);
     }
 
+    /// <summary>What <see cref="Prepare"/> found: the compound may step, or it must come apart first.</summary>
+    internal enum Readiness
+    {
+        Ready,
+        // Whatever it is about to strike, the real bodies and welds should meet.
+        NearSolid,
+        // A weld's limit was lowered, a member was jolted or a weld's load passed its share of a limit.
+        Strained,
+    }
+
     /// <summary>Before the step: estimates the welds' loads from the forces added to the members and passes the forces to the compound.</summary>
-    /// <returns>False when a weld's load passes its share of a limit: the cluster must come apart before the step.</returns>
-    internal bool Prepare(float dt)
+    /// <remarks>
+    /// Reads and writes only the cluster, its members and its welds, so clusters may be prepared side by side. Only
+    /// <see cref="Readiness.NearSolid"/> can change when another cluster comes apart first (its compound and every
+    /// contact with it leave the solver), and it is decided before anything is written.
+    /// </remarks>
+    internal Readiness Prepare(float dt)
     {
         var body = Compound;
-        // Whatever it is about to strike, the real bodies and welds should meet.
-        if (NearSolid(body) || LimitsLowered())
-            return false;
+        if (NearSolid(body))
+            return Readiness.NearSolid;
+        if (LimitsLowered())
+            return Readiness.Strained;
         velocityBefore = body.LinearVelocity.ToNumerics();
         angularVelocityBefore = body.AngularVelocity;
         var total = Vector2.Zero;
@@ -212,7 +227,7 @@ internal sealed class WeldCluster
         var linear = mass > 0f ? total / mass : Vector2.Zero;
         float angular = inertia > 0f ? torque / inertia : 0f;
         if (Jolted(linear, angular, angularVelocityBefore) || !Estimate(linear, angular, angularVelocityBefore, contacts: false, dt))
-            return false;
+            return Readiness.Strained;
         if (any && body.BodyType == AetherBodyType.Dynamic)
         {
             body.ApplyForce(total.ToAether(), c.ToAether());
@@ -221,7 +236,7 @@ internal sealed class WeldCluster
         // The compound has them now: coming apart later must not add them again.
         foreach (var member in members)
             member.ClearPendingForces();
-        return true;
+        return Readiness.Ready;
     }
 
     /// <summary>After the step: a compound that struck something carried the impact alone; its welds take their share of it and come back.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brinebox.Engine.Hosting;
 using Brinebox.Engine.Physics;
 using Brinebox.Engine.SceneGraph;
+using Brinebox.Game.Common;
 using Brinebox.Game.Parts;
 using Brinebox.Game.Water;
 
@@ -100,5 +101,48 @@ public sealed class FusedShipTests
         var plain = Broken(fusion: false);
         Assert.NotEmpty(plain);
         Assert.Equal(plain, Broken(fusion: true));
+    }
+
+    [Fact]
+    public void A_fleet_prepared_on_several_threads_ends_in_the_same_world_as_on_one()
+    {
+        // A row of ships a unit apart on waves: they fuse, drift into each other and come apart, some beside others
+        // coming apart in the same tick; then a blast in the middle strains and breaks the welds around it.
+        (StateHash World, int MostCompounds) Run(bool shared)
+        {
+            var host = new HeadlessHost(frameLength: 0.01f);
+            var scene = host.Scene;
+            scene.Physics.ShareCompounds = shared;
+            string[] kinds = ["ships/sloop", "ships/tug", "ships/freighter"];
+            float x = 0f;
+            for (int i = 0; i < 60; i++)
+            {
+                var ship = scene.Instantiate(game.Library.Get<SceneObject>(kinds[i % kinds.Length]), new Vector3(x, 0.4f, 0f), Quaternion.Identity);
+                var colliders = ship.GetComponentsInChildren<Collider>();
+                float min = colliders.Min(c => c.Bounds.Min.X), max = colliders.Max(c => c.Bounds.Max.X);
+                ship.Transform.LocalPosition += new Vector3(x - min, 0f, 0f);
+                x += max - min + 1f;
+            }
+            scene.Physics.WorldLimit = x + 200f;
+            SeaScene.AddWater(scene, new Vector2(x * 0.5f, -5f), new Vector2(x + 40f, 10f), resolution: 120);
+            int most = 0;
+            for (int tick = 0; tick < 400; tick++)
+            {
+                host.RunFrame();
+                most = Math.Max(most, scene.Physics.FusedClusters);
+            }
+            var barrel = scene.Instantiate(game.Library.Get<SceneObject>("objects/explosive-barrel"), new Vector3(x * 0.5f, 1f, 0f), Quaternion.Identity);
+            barrel.GetComponent<Explosive>()!.Explode();
+            for (int tick = 0; tick < 100; tick++)
+                host.RunFrame();
+            return (StateHash.Of(scene), most);
+        }
+
+        var shared = Run(shared: true);
+        var alone = Run(shared: false);
+
+        // Enough compounds at once for their work to be shared out.
+        Assert.True(shared.MostCompounds >= 40, $"{shared.MostCompounds} compounds at most");
+        Assert.Equal(alone, shared);
     }
 }

@@ -1,0 +1,71 @@
+using Brinebox.Engine.Tasks;
+
+namespace Brinebox.Engine.Physics;
+
+// A big fleet's compounds are prepared for the step, and dragged after it, side by side on the piece helpers: each
+// reads and writes only itself, its members and its welds, so how the work is cut never changes the world.
+public sealed partial class PhysicsWorld
+{
+    // Below this many compounds the work stays on the game's thread: waking helpers would cost more than it saves.
+    private const int MinSharedCompounds = 40;
+    private const int MinCompoundPiece = 8;
+
+    private readonly ParallelRanges compoundRanges = new();
+    private WeldCluster.Readiness[] readiness = [];
+    private CompoundPreparation? preparation;
+    private CompoundDrag? compoundDrag;
+
+    /// <summary>Whether a big fleet's compounds are prepared and dragged on several threads (on by default); off, the game's thread does them all.</summary>
+    /// <remarks>Either way the world comes out the same, bit for bit.</remarks>
+    public bool ShareCompounds { get; set; } = true;
+
+    /// <summary>Prepares every compound for the step: their readiness lands in <see cref="readiness"/>, in the list's order.</summary>
+    private void PrepareCompounds(float dt)
+    {
+        int count = fused.Count;
+        if (readiness.Length < count)
+            readiness = new WeldCluster.Readiness[Math.Max(count, readiness.Length * 2)];
+        var work = preparation ??= new CompoundPreparation(this);
+        work.Dt = dt;
+        RunOverCompounds(work);
+    }
+
+    /// <summary>Gives every compound the drag its members would have had.</summary>
+    private void DragCompounds(float dt)
+    {
+        var work = compoundDrag ??= new CompoundDrag(this);
+        work.Dt = dt;
+        RunOverCompounds(work);
+    }
+
+    private void RunOverCompounds(IRangeWork work)
+    {
+        int count = fused.Count;
+        if (ShareCompounds && count >= MinSharedCompounds)
+            compoundRanges.Run(count, work, MinCompoundPiece);
+        else
+            work.Do(0, count, 0);
+    }
+
+    private sealed class CompoundPreparation(PhysicsWorld world) : IRangeWork
+    {
+        public float Dt;
+
+        public void Do(int from, int to, int piece)
+        {
+            for (int i = from; i < to; i++)
+                world.readiness[i] = world.fused[i].Prepare(Dt);
+        }
+    }
+
+    private sealed class CompoundDrag(PhysicsWorld world) : IRangeWork
+    {
+        public float Dt;
+
+        public void Do(int from, int to, int piece)
+        {
+            for (int i = from; i < to; i++)
+                world.fused[i].ApplyDrag(Dt);
+        }
+    }
+}
