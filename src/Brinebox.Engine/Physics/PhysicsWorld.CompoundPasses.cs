@@ -7,8 +7,8 @@ namespace Brinebox.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     // Below this many compounds the work stays on the game's thread: waking helpers would cost more than it saves.
-    private const int MinSharedCompounds = 40;
-    private const int MinCompoundPiece = 8;
+    private const int MinSharedCompounds = 100;
+    private const int MinCompoundPiece = 16;
 
     private readonly ParallelRanges compoundRanges = new();
     private WeldCluster.Readiness[] readiness = [];

@@ -115,7 +115,7 @@ public sealed class FusedShipTests
             scene.Physics.ShareCompounds = shared;
             string[] kinds = ["ships/sloop", "ships/tug", "ships/freighter"];
             float x = 0f;
-            for (int i = 0; i < 60; i++)
+            for (int i = 0; i < 120; i++)
             {
                 var ship = scene.Instantiate(game.Library.Get<SceneObject>(kinds[i % kinds.Length]), new Vector3(x, 0.4f, 0f), Quaternion.Identity);
                 var colliders = ship.GetComponentsInChildren<Collider>();
@@ -142,7 +142,7 @@ public sealed class FusedShipTests
         var alone = Run(shared: false);
 
         // Enough compounds at once for their work to be shared out.
-        Assert.True(shared.MostCompounds >= 40, $"{shared.MostCompounds} compounds at most");
+        Assert.True(shared.MostCompounds >= 100, $"{shared.MostCompounds} compounds at most");
         Assert.Equal(alone, shared);
     }
 }
