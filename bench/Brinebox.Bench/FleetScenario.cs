@@ -26,14 +26,19 @@ internal sealed class FleetScenario : IScenario
     public string Description => "catalogue ships (on waves and on a calm sea), loose objects, wreckage, the main scene with 250 ships: frame vs bare solver, garbage, growth";
 
     private static bool inTurn;
+    private static bool alternate;
+    private static readonly List<string> alternateRows = [];
 
     public void Run(IReadOnlyList<string> args)
     {
         // Arguments: the cases to run (welded, loose, calm, wreckage, main), all by default; numbers among them choose
         // the part counts of the welded and loose rows (100, 300, 1000 and 3000 by default); "in-turn" has the
-        // floating bodies measured and pushed one after another on the game's thread, to time the difference.
+        // floating bodies measured and pushed one after another on the game's thread, and the compounds prepared there,
+        // to time the difference; "alternate" switches between the two every measured frame and compares them in the
+        // same run, which a busy machine disturbs far less than two runs one after the other.
         inTurn = args.Contains("in-turn");
-        string[] cases = [.. args.Where(a => !int.TryParse(a, out _) && a != "in-turn")];
+        alternate = args.Contains("alternate");
+        string[] cases = [.. args.Where(a => !int.TryParse(a, out _) && a is not ("in-turn" or "alternate"))];
         if (cases.Length == 0)
             cases = ["welded", "loose", "calm", "wreckage", "main"];
         int[] counts = [.. args.Where(a => int.TryParse(a, out _)).Select(int.Parse)];
@@ -70,12 +75,23 @@ internal sealed class FleetScenario : IScenario
                     throw new ArgumentException($"no fleet case '{name}'; known: welded, loose, calm, wreckage, main");
             }
         }
+        if (alternateRows.Count > 0)
+        {
+            Console.WriteLine();
+            Console.WriteLine("Frames alternating between the work shared among threads and done in turn on the game's thread:");
+            Console.WriteLine();
+            Console.WriteLine("| case | parts | frame ms shared | frame ms in turn | step beyond the solver, shared | in turn |");
+            Console.WriteLine("|---|---:|---:|---:|---:|---:|");
+            alternateRows.ForEach(Console.WriteLine);
+        }
         Console.WriteLine($"load after: {Load()}");
     }
 
     private static (int Parts, double FrameMs) Row(string name, HeadlessHost host, float settleSeconds)
     {
         var r = Measure(host, settleSeconds);
+        if (alternate)
+            alternateRows.Add($"| {name} | {r.Parts} | {r.Alternating.SharedFrameMs:F3} | {r.Alternating.InTurnFrameMs:F3} | {r.Alternating.SharedBeyondMs:F3} | {r.Alternating.InTurnBeyondMs:F3} |");
         Console.WriteLine($"| {name} | {r.Parts} | {r.Fused} | {r.Contacts} | {r.FrameMs:F3} | {r.P99Ms:F3} | {r.StepMs:F3} | {r.SolverMs:F3} | {r.NarrowMs:F3} | {r.SolveMs:F3} | {r.ContinuousMs:F3} | {r.ContinuousShare:P0} | {r.BareMs:F3} | {r.UnfusedMs:F3} | {r.Overhead:F2} | {r.BytesPerFrame} | {r.Collections} |");
         return (r.Parts, r.FrameMs);
     }
@@ -96,8 +112,7 @@ internal sealed class FleetScenario : IScenario
     {
         using var log = Brinebox.Engine.Diagnostics.Log.Capture();
         var scene = host.Scene;
-        scene.Service<Brinebox.Game.Water.BuoyancyPass>().Together = !inTurn;
-        scene.Physics.ShareCompounds = !inTurn;
+        Share(scene, !inTurn);
         host.RunSeconds(settleSeconds);
         var meter = scene.CreateObject("Solver Meter").AddComponent<SolverMeter>();
         host.RunFrame();
@@ -126,6 +141,8 @@ internal sealed class FleetScenario : IScenario
             int gen0 = GC.CollectionCount(0);
             // Every thread's: the frame's buoyancy runs on helper threads too.
             long allocated = GC.GetTotalAllocatedBytes(precise: true);
+            if (alternate)
+                Share(scene, f % 2 == 0);
             long start = Stopwatch.GetTimestamp();
             host.RunFrame();
             frameMs[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
@@ -142,14 +159,28 @@ internal sealed class FleetScenario : IScenario
             overhead[f] = (frameMs[f] - bareMs[f]) / bareMs[f];
         }
         int parts = scene.FindAll<RigidBody>().Count;
+        var beyond = stepMs.Select((ms, i) => ms - solverMs[i]).ToArray();
+        var alternating = new Alternation(Median(Frames(frameMs, 0)), Median(Frames(frameMs, 1)), Median(Frames(beyond, 0)), Median(Frames(beyond, 1)));
         return new Result(parts, fused, (int)(contacts / MeasuredFrames), Median(frameMs), Percentile(frameMs, 0.99), Median(stepMs), Median(solverMs),
             Median(narrowMs), Median(solveMs), Median(continuousMs), steps > 0 ? (double)continuousSteps / steps : 0.0, Median(bareMs),
-            Median(unfusedMs), Median(overhead), bytes / MeasuredFrames, collections);
+            Median(unfusedMs), Median(overhead), bytes / MeasuredFrames, collections, alternating);
     }
+
+    // Either way the world comes out the same, so the choice may change from one frame to the next.
+    private static void Share(Brinebox.Engine.SceneGraph.Scene scene, bool together)
+    {
+        scene.Service<Brinebox.Game.Water.BuoyancyPass>().Together = together;
+        scene.Physics.ShareCompounds = together;
+    }
+
+    // The even or the odd frames: with "alternate", the shared ones and the ones in turn.
+    private static double[] Frames(double[] values, int parity) => [.. values.Where((_, i) => i % 2 == parity)];
 
     private static string Load() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 
     private readonly record struct Result(int Parts, int Fused, int Contacts, double FrameMs, double P99Ms, double StepMs, double SolverMs,
         double NarrowMs, double SolveMs, double ContinuousMs, double ContinuousShare, double BareMs, double UnfusedMs, double Overhead,
-        long BytesPerFrame, int Collections);
+        long BytesPerFrame, int Collections, Alternation Alternating);
+
+    private readonly record struct Alternation(double SharedFrameMs, double InTurnFrameMs, double SharedBeyondMs, double InTurnBeyondMs);
 }
