@@ -2,8 +2,9 @@ using Brinebox.Engine.Tasks;
 
 namespace Brinebox.Engine.Physics;
 
-// A big fleet's compounds are prepared for the step, and dragged after it, side by side on the piece helpers: each
-// reads and writes only itself, its members and its welds, so how the work is cut never changes the world.
+// A big fleet's compounds are prepared for the step, and dragged and written back after it, side by side on the piece
+// helpers: each reads and writes only itself, its members, their objects and its welds, and reads the members' parents'
+// placements, which nothing writes meanwhile; so how the work is cut never changes the world.
 public sealed partial class PhysicsWorld
 {
     // Below this many compounds the work stays on the game's thread: waking helpers would cost more than it saves.
@@ -30,9 +31,13 @@ public sealed partial class PhysicsWorld
         RunOverCompounds(work);
     }
 
-    /// <summary>Gives every compound the drag its members would have had.</summary>
+    /// <summary>Gives every compound the drag its members would have had, and writes the members back where it may.</summary>
     private void DragCompounds(float dt)
     {
+        // A parent's world placement and its inverse are worked out when first asked for: asked here, on one thread.
+        foreach (var cluster in fused)
+            foreach (var member in cluster.Members)
+                member.Object.Parent?.Transform.Freshen();
         var work = compoundDrag ??= new CompoundDrag(this);
         work.Dt = dt;
         RunOverCompounds(work);
@@ -65,7 +70,12 @@ public sealed partial class PhysicsWorld
         public void Do(int from, int to, int piece)
         {
             for (int i = from; i < to; i++)
-                world.fused[i].ApplyDrag(Dt);
+            {
+                var cluster = world.fused[i];
+                cluster.ApplyDrag(Dt);
+                if (cluster.WritesAlone)
+                    cluster.WriteMembersBack(world.worldLimit);
+            }
         }
     }
 }

@@ -37,6 +37,11 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i];
+            if (body.WrittenBack)
+            {
+                body.WrittenBack = false;
+                continue;
+            }
             body.ApplyDrag(dt);
             if (body.CalmTicks < CalmTicksToFuse)
                 body.CalmTicks++;

@@ -208,6 +208,18 @@ public sealed class RigidBody : Component
     /// <summary>This body's place in its fused cluster's members.</summary>
     internal int ClusterIndex { get; set; }
 
+    /// <summary>Set when its compound wrote the body back this tick; the world's own pass then skips it.</summary>
+    internal bool WrittenBack { get; set; }
+
+    /// <summary>Whether an ancestor of the object holds a body in the world: writing that one moves this one.</summary>
+    internal bool UnderAnotherBody()
+    {
+        for (var above = Object.Parent; above is not null; above = above.Parent)
+            if (above.GetComponent<RigidBody>() is { ListIndex: >= 0 })
+                return true;
+        return false;
+    }
+
     /// <summary>While fused: the body's origin and angle in the compound's frame, and its own centre of mass there.</summary>
     internal Vector2 FusedOrigin { get; private set; }
 

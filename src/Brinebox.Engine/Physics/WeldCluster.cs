@@ -90,6 +90,10 @@ internal sealed class WeldCluster
 
     internal IReadOnlyList<RigidBody> Members => members;
 
+    /// <summary>Whether no member lies under another body, so its write-back reads only what nothing writes meanwhile; found as the cluster fuses.</summary>
+    /// <remarks>A member moved under a body afterwards is moved by code, and the cluster comes apart before it is written again.</remarks>
+    internal bool WritesAlone { get; private set; }
+
     /// <summary>Moves the members' shapes onto the compound and takes their bodies and welds out of the solver.</summary>
     internal void Fuse()
     {
@@ -143,6 +147,7 @@ internal sealed class WeldCluster
             }
         }
         body.ResetMassData();
+        WritesAlone = !Array.Exists(members, static m => m.UnderAnotherBody());
         body.LinearVelocity = v.ToAether();
         body.AngularVelocity = w;
         // Awake for a step at least, so the solver pairs the moved shapes with what they touched and the touches go on.
@@ -287,6 +292,22 @@ internal sealed class WeldCluster
             body.LinearVelocity = (momentum / mass).ToAether();
         if (inertia > 0f)
             body.AngularVelocity = spin / inertia;
+    }
+
+    /// <summary>After the step and the drag: counts the members' calm ticks and writes the sound ones' places to their objects, marking them written.</summary>
+    /// <remarks>Members out of bounds or non-finite are left to the world's own pass over its bodies, which expels them in its order.</remarks>
+    internal void WriteMembersBack(float limit)
+    {
+        foreach (var member in members)
+        {
+            var pose = member.SolverPose();
+            if (!member.IsSound(pose, limit))
+                continue;
+            if (member.CalmTicks < PhysicsWorld.CalmTicksToFuse)
+                member.CalmTicks++;
+            member.PullPose(pose);
+            member.WrittenBack = true;
+        }
     }
 
     /// <summary>The world place and angle of a member's origin now.</summary>

@@ -115,6 +115,9 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Works out the world placement and its inverse now, so that reading them later writes nothing.</summary>
+    internal void Freshen() => _ = WorldToLocal;
+
     /// <summary>The object's right (x) axis in world space.</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 

@@ -36,6 +36,31 @@ public class FusionTests
 
     private static RigidBody Body(SceneObject part) => part.GetComponent<RigidBody>()!;
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_row_under_another_body_fuses_and_leaves_writing_its_parts_back_to_the_world_in_turn(bool underBody)
+    {
+        // Writing the upper body moves the parts, so no compound may write them while the world writes that one.
+        var (rig, parts, _) = Row();
+        var holder = new SceneObject("Holder");
+        if (underBody)
+            holder.AddComponent<RigidBody>().BodyType = RigidBodyType.Kinematic;
+        rig.Scene.Add(holder);
+        foreach (var part in parts)
+            part.SetParent(holder);
+        Body(parts[1]).Velocity = new Vector2(0.5f, 0f);
+        rig.Ticks(Calm);
+
+        var cluster = Body(parts[0]).Cluster;
+        Assert.NotNull(cluster);
+        Assert.Equal(!underBody, cluster.WritesAlone);
+        // Written back either way: the parts move on with the row's momentum, a sixth of a unit a second.
+        var before = parts[2].Transform.Position;
+        rig.Ticks(1);
+        Assert.Equal(before.X + 0.01f / 6f, parts[2].Transform.Position.X, 1e-5f);
+    }
+
     [Fact]
     public void A_calm_row_fuses_and_each_part_moves_reads_and_loads_its_weld_as_without_fusion()
     {
