@@ -34,10 +34,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Gives every compound the drag its members would have had, and writes the members back where it may.</summary>
     private void DragCompounds(float dt)
     {
-        // A parent's world placement and its inverse are worked out when first asked for: asked here, on one thread.
         foreach (var cluster in fused)
-            foreach (var member in cluster.Members)
-                member.Object.Parent?.Transform.Freshen();
+            cluster.FreshenParents();
         var work = compoundDrag ??= new CompoundDrag(this);
         work.Dt = dt;
         RunOverCompounds(work);

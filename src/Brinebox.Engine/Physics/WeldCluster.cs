@@ -294,6 +294,13 @@ internal sealed class WeldCluster
             body.AngularVelocity = spin / inertia;
     }
 
+    /// <summary>Works out the members' parents' world placements now, on one thread, so that writing the members back only reads them.</summary>
+    internal void FreshenParents()
+    {
+        foreach (var member in members)
+            member.Object.Parent?.Transform.Freshen();
+    }
+
     /// <summary>After the step and the drag: counts the members' calm ticks and writes the sound ones' places to their objects, marking them written.</summary>
     /// <remarks>Members out of bounds or non-finite are left to the world's own pass over its bodies, which expels them in its order.</remarks>
     internal void WriteMembersBack(float limit)
