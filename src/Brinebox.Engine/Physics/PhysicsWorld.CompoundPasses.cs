@@ -16,7 +16,7 @@ public sealed partial class PhysicsWorld
     private CompoundPreparation? preparation;
     private CompoundDrag? compoundDrag;
 
-    /// <summary>Whether a big fleet's compounds are prepared and dragged on several threads (on by default); off, the game's thread does them all.</summary>
+    /// <summary>Whether a big fleet's compounds are prepared, dragged and written back on several threads (on by default); off, the game's thread does them all.</summary>
     /// <remarks>Either way the world comes out the same, bit for bit.</remarks>
     public bool ShareCompounds { get; set; } = true;
 

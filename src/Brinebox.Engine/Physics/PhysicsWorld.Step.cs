@@ -37,6 +37,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i];
+            // Its compound wrote it back already.
             if (body.WrittenBack)
             {
                 body.WrittenBack = false;

@@ -91,7 +91,10 @@ internal sealed class WeldCluster
     internal IReadOnlyList<RigidBody> Members => members;
 
     /// <summary>Whether no member lies under another body, so its write-back reads only what nothing writes meanwhile; found as the cluster fuses.</summary>
-    /// <remarks>A member moved under a body afterwards is moved by code, and the cluster comes apart before it is written again.</remarks>
+    /// <remarks>
+    /// Moving a member, or what holds it, under a body afterwards moves it by code, and the cluster comes apart before it
+    /// is written again. A body added above it later stands after it in the world's order and is written after it anyway.
+    /// </remarks>
     internal bool WritesAlone { get; private set; }
 
     /// <summary>Moves the members' shapes onto the compound and takes their bodies and welds out of the solver.</summary>
