@@ -15,6 +15,9 @@ public sealed partial class PhysicsWorld
     private WeldCluster.Readiness[] readiness = [];
     private CompoundPreparation? preparation;
     private CompoundDrag? compoundDrag;
+    // Bodies entering or leaving the world, counted: the compounds look again at what lies above their members then.
+    private int bodiesChanged;
+    private int lineageSeen;
 
     /// <summary>Whether a big fleet's compounds are prepared, dragged and written back on several threads (on by default); off, the game's thread does them all.</summary>
     /// <remarks>Either way the world comes out the same, bit for bit.</remarks>
@@ -34,8 +37,14 @@ public sealed partial class PhysicsWorld
     /// <summary>Gives every compound the drag its members would have had, and writes the members back where it may.</summary>
     private void DragCompounds(float dt)
     {
+        bool lookAgain = lineageSeen != bodiesChanged;
+        lineageSeen = bodiesChanged;
         foreach (var cluster in fused)
+        {
+            if (lookAgain)
+                cluster.LookAbove();
             cluster.FreshenParents();
+        }
         var work = compoundDrag ??= new CompoundDrag(this);
         work.Dt = dt;
         RunOverCompounds(work);

@@ -145,6 +145,7 @@ public sealed partial class PhysicsWorld
             body.Serial = NextBodySerial();
         body.ListIndex = bodies.Count;
         bodies.Add(body);
+        bodiesChanged++;
         membershipChanged = true;
         // Fusion reads every body's cluster, so a new body needs its entry too.
         WeldsChanged();
@@ -154,6 +155,7 @@ public sealed partial class PhysicsWorld
     {
         RemoveAt(bodies, body.ListIndex, static (b, i) => b.ListIndex = i);
         body.ListIndex = -1;
+        bodiesChanged++;
         membershipChanged = true;
         ReleaseGroup(body);
         body.ForgetCollisionGroup();

@@ -90,12 +90,16 @@ internal sealed class WeldCluster
 
     internal IReadOnlyList<RigidBody> Members => members;
 
-    /// <summary>Whether no member lies under another body, so its write-back reads only what nothing writes meanwhile; found as the cluster fuses.</summary>
+    /// <summary>Whether no member lies under another body, so that writing the members back reads only what nothing writes meanwhile.</summary>
     /// <remarks>
-    /// Moving a member, or what holds it, under a body afterwards moves it by code, and the cluster comes apart before it
-    /// is written again. A body added above it later stands after it in the world's order and is written after it anyway.
+    /// Found as the cluster fuses and whenever a body enters or leaves the world (<see cref="LookAbove"/>). Moving a
+    /// member, or what holds it, under a body moves the member by code, and the cluster comes apart before it is
+    /// written again.
     /// </remarks>
     internal bool WritesAlone { get; private set; }
+
+    /// <summary>Finds out again whether any member lies under another body.</summary>
+    internal void LookAbove() => WritesAlone = !Array.Exists(members, static m => m.UnderAnotherBody());
 
     /// <summary>Moves the members' shapes onto the compound and takes their bodies and welds out of the solver.</summary>
     internal void Fuse()
@@ -150,7 +154,7 @@ internal sealed class WeldCluster
             }
         }
         body.ResetMassData();
-        WritesAlone = !Array.Exists(members, static m => m.UnderAnotherBody());
+        LookAbove();
         body.LinearVelocity = v.ToAether();
         body.AngularVelocity = w;
         // Awake for a step at least, so the solver pairs the moved shapes with what they touched and the touches go on.

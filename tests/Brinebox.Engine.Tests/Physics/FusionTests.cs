@@ -62,6 +62,29 @@ public class FusionTests
     }
 
     [Fact]
+    public void A_body_put_on_what_holds_a_fused_row_has_the_world_write_the_parts_back_in_turn_from_the_next_tick()
+    {
+        var (rig, parts, _) = Row();
+        var holder = new SceneObject("Holder");
+        rig.Scene.Add(holder);
+        foreach (var part in parts)
+            part.SetParent(holder);
+        Body(parts[1]).Velocity = new Vector2(0.5f, 0f);
+        rig.Ticks(Calm);
+        var cluster = Body(parts[0]).Cluster;
+        Assert.NotNull(cluster);
+        Assert.True(cluster.WritesAlone);
+
+        holder.AddComponent<RigidBody>().BodyType = RigidBodyType.Kinematic;
+        var before = parts[2].Transform.Position;
+        rig.Ticks(1);
+
+        Assert.Same(cluster, Body(parts[0]).Cluster);
+        Assert.False(cluster.WritesAlone);
+        Assert.Equal(before.X + 0.01f / 6f, parts[2].Transform.Position.X, 1e-5f);
+    }
+
+    [Fact]
     public void A_calm_row_fuses_and_each_part_moves_reads_and_loads_its_weld_as_without_fusion()
     {
         var runs = new[] { Row(fusion: true), Row(fusion: false) };
