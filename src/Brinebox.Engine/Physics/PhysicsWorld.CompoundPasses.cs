@@ -37,26 +37,28 @@ public sealed partial class PhysicsWorld
     /// <summary>Gives every compound the drag its members would have had, and writes the members back where it may.</summary>
     private void DragCompounds(float dt)
     {
-        bool lookAgain = lineageSeen != bodiesChanged;
+        bool lookAgain = lineageSeen != bodiesChanged, shared = CompoundsShared;
         lineageSeen = bodiesChanged;
         foreach (var cluster in fused)
         {
             if (lookAgain)
                 cluster.LookAbove();
-            cluster.FreshenParents();
+            if (shared)
+                cluster.FreshenParents();
         }
         var work = compoundDrag ??= new CompoundDrag(this);
         work.Dt = dt;
         RunOverCompounds(work);
     }
 
+    private bool CompoundsShared => ShareCompounds && fused.Count >= MinSharedCompounds;
+
     private void RunOverCompounds(IRangeWork work)
     {
-        int count = fused.Count;
-        if (ShareCompounds && count >= MinSharedCompounds)
-            compoundRanges.Run(count, work, MinCompoundPiece);
+        if (CompoundsShared)
+            compoundRanges.Run(fused.Count, work, MinCompoundPiece);
         else
-            work.Do(0, count, 0);
+            work.Do(0, fused.Count, 0);
     }
 
     private sealed class CompoundPreparation(PhysicsWorld world) : IRangeWork
