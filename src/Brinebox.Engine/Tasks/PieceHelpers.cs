@@ -6,7 +6,8 @@ namespace Brinebox.Engine.Tasks;
 /// </summary>
 /// <remarks>
 /// Waking a thread costs its waker tens of microseconds on a virtual machine, so the caller wakes one helper and
-/// every helper woken wakes two more before it starts: the caller pays for one, and all are up in three rounds.
+/// every helper woken wakes two more before it starts: the caller pays for one, and all are up in three rounds. Each
+/// helper sleeps on a signal of its own, so that wakers never queue for one lock while the woken wake others.
 /// They hold no game state: scenes on other threads (tests in parallel) post their passes here side by side, and a
 /// helper only ever takes pieces through the pass itself, which keeps one pass's pieces from another's.
 /// </remarks>
@@ -19,8 +20,9 @@ internal static class PieceHelpers
     private const int Room = 64;
     private static readonly ParallelRanges?[] posted = new ParallelRanges?[Room];
     private static readonly Lock gate = new();
-    private static readonly SemaphoreSlim wake = new(0, int.MaxValue);
-    private static int idle;
+    private static readonly SemaphoreSlim[] wakes = [.. Enumerable.Range(0, Count).Select(_ => new SemaphoreSlim(0, 1))];
+    // One bit for each sleeping helper; a waker takes a helper's bit before it signals that helper.
+    private static int sleeping;
     private static int wakesLeft;
     private static int started;
 
@@ -43,7 +45,7 @@ internal static class PieceHelpers
             }
         }
 
-        Volatile.Write(ref wakesLeft, Math.Min(Volatile.Read(ref idle), Math.Min(wanted, Count)));
+        Volatile.Write(ref wakesLeft, Math.Min(int.PopCount(Volatile.Read(ref sleeping)), Math.Min(wanted, Count)));
         WakeOne();
         return true;
     }
@@ -68,8 +70,17 @@ internal static class PieceHelpers
             if (left <= 0)
                 return;
             if (Interlocked.CompareExchange(ref wakesLeft, left - 1, left) == left)
+                break;
+        }
+        while (true)
+        {
+            int asleep = Volatile.Read(ref sleeping);
+            if (asleep == 0)
+                return;
+            int bit = asleep & -asleep;
+            if (Interlocked.CompareExchange(ref sleeping, asleep & ~bit, asleep) == asleep)
             {
-                wake.Release();
+                wakes[int.TrailingZeroCount(bit)].Release();
                 return;
             }
         }
@@ -78,17 +89,20 @@ internal static class PieceHelpers
     private static void Start()
     {
         for (int i = 0; i < Count; i++)
-            new Thread(Help) { IsBackground = true, Name = $"Piece helper {i + 1}" }.Start();
+        {
+            int helper = i;
+            new Thread(() => Help(helper)) { IsBackground = true, Name = $"Piece helper {i + 1}" }.Start();
+        }
     }
 
-    private static void Help()
+    private static void Help(int helper)
     {
         int next = 0;
         while (true)
         {
-            Interlocked.Increment(ref idle);
-            wake.Wait();
-            Interlocked.Decrement(ref idle);
+            // Asleep from here: a waker that takes the bit signals once, and the signal waits if it comes first.
+            Interlocked.Or(ref sleeping, 1 << helper);
+            wakes[helper].Wait();
             WakeOne();
             WakeOne();
             // Help every posted pass that has pieces left, starting after the last one helped, until none has and
