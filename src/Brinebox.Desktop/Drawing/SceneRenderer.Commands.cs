@@ -127,9 +127,9 @@ internal sealed partial class SceneRenderer
             }
             else if (r is SpriteRenderer { sprite: { } sprite })
             {
-                var (low, high) = ScreenBounds(sprites.Get(sprite), r.Transform);
-                Grow(low, ref min, ref max);
-                Grow(high, ref min, ref max);
+                var corners = Corners(sprites.Get(sprite), r.Transform);
+                Grow(corners.Min, ref min, ref max);
+                Grow(corners.Max, ref min, ref max);
             }
             else
             {

@@ -14,26 +14,24 @@ internal sealed partial class SceneRenderer
 {
     private const int Quads = 7, Triangles = 4;
 
-    private void DrawSprite(Sprite sprite, Transform transform, Rgba tint)
+    private static void DrawSprite(SpriteTexture tex, ScreenQuad corners, Rgba tint)
     {
-        var tex = sprites.Get(sprite);
         var c = tint.ToColor();
         Rlgl.SetTexture(tex.Texture.Id);
         Rlgl.Begin(Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Corner(transform, new(tex.LocalMin.X, tex.LocalMax.Y), tex.UvMin.X, tex.UvMin.Y);
-        Corner(transform, tex.LocalMin, tex.UvMin.X, tex.UvMax.Y);
-        Corner(transform, new(tex.LocalMax.X, tex.LocalMin.Y), tex.UvMax.X, tex.UvMax.Y);
-        Corner(transform, tex.LocalMax, tex.UvMax.X, tex.UvMin.Y);
+        Corner(corners.TopLeft, tex.UvMin.X, tex.UvMin.Y);
+        Corner(corners.BottomLeft, tex.UvMin.X, tex.UvMax.Y);
+        Corner(corners.BottomRight, tex.UvMax.X, tex.UvMax.Y);
+        Corner(corners.TopRight, tex.UvMax.X, tex.UvMin.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    private void Corner(Transform transform, Vector2 local, float u, float v)
+    private static void Corner(Vector2 screen, float u, float v)
     {
-        var s = ToScreen(transform.TransformPoint(local));
         Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(s.X, s.Y);
+        Rlgl.Vertex2f(screen.X, screen.Y);
     }
 
     private void DrawMesh(Mesh mesh, Transform transform, Material? material)

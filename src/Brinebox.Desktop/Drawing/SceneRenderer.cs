@@ -111,9 +111,17 @@ internal sealed partial class SceneRenderer : IDisposable
 
     private void DrawRenderer(Renderer renderer, Material? material)
     {
-        // A sprite off the screen would cost its vertices and its share of the batch for nothing.
-        if (renderer is SpriteRenderer { sprite: { } sprite } culled && !OnScreen(sprites.Get(sprite), culled.Transform))
-            return;
+        // A sprite off the screen would cost its vertices and its share of the batch for nothing; the corners that
+        // tell are the ones drawn.
+        SpriteTexture placed = default;
+        ScreenQuad corners = default;
+        if (renderer is SpriteRenderer { sprite: { } sprite } culled)
+        {
+            placed = sprites.Get(sprite);
+            corners = Corners(placed, culled.Transform);
+            if (!Overlaps(corners.Min, corners.Max))
+                return;
+        }
         DrawnCount++;
         bool shaded = material is not null;
         if (shaded)
@@ -125,7 +133,7 @@ internal sealed partial class SceneRenderer : IDisposable
         switch (renderer)
         {
             case SpriteRenderer s when s.sprite is not null:
-                DrawSprite(s.sprite, s.Transform, s.color);
+                DrawSprite(placed, corners, s.color);
                 break;
             case MeshRenderer m when m.ActiveMesh is not null:
                 DrawMesh(m.ActiveMesh, m.Transform, material);
@@ -144,22 +152,15 @@ internal sealed partial class SceneRenderer : IDisposable
 
     private Vector2 ToScreen(Vector2 world) => camera!.WorldToScreen(new Vector3(world, 0f));
 
-    /// <summary>Whether any of a sprite's picture, placed by a transform, falls on the screen.</summary>
-    private bool OnScreen(SpriteTexture tex, Transform transform)
-    {
-        var (min, max) = ScreenBounds(tex, transform);
-        return max.X > 0f && max.Y > 0f && min.X < screen.Texture.Width && min.Y < screen.Texture.Height;
-    }
+    /// <summary>Whether a rectangle of screen pixels reaches onto the screen.</summary>
+    private bool Overlaps(Vector2 min, Vector2 max) => max.X > 0f && max.Y > 0f && min.X < screen.Texture.Width && min.Y < screen.Texture.Height;
 
-    /// <summary>The screen rectangle (pixels) that holds a sprite's picture placed by a transform.</summary>
-    private (Vector2 Min, Vector2 Max) ScreenBounds(SpriteTexture tex, Transform transform)
-    {
-        var a = ToScreen(transform.TransformPoint(tex.LocalMin));
-        var b = ToScreen(transform.TransformPoint(tex.LocalMax));
-        var c = ToScreen(transform.TransformPoint(new Vector2(tex.LocalMin.X, tex.LocalMax.Y)));
-        var d = ToScreen(transform.TransformPoint(new Vector2(tex.LocalMax.X, tex.LocalMin.Y)));
-        return (Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
-    }
+    /// <summary>Where a sprite's picture, placed by a transform, lies on the screen.</summary>
+    private ScreenQuad Corners(SpriteTexture tex, Transform transform) => new(
+        ToScreen(transform.TransformPoint(new Vector2(tex.LocalMin.X, tex.LocalMax.Y))),
+        ToScreen(transform.TransformPoint(tex.LocalMin)),
+        ToScreen(transform.TransformPoint(new Vector2(tex.LocalMax.X, tex.LocalMin.Y))),
+        ToScreen(transform.TransformPoint(tex.LocalMax)));
 
     private static void BeginTarget(RenderTexture2D target)
     {
