@@ -44,13 +44,8 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             body.ApplyDrag(dt);
-            if (body.CalmTicks < CalmTicksToFuse)
-                body.CalmTicks++;
-            var pose = body.SolverPose();
-            if (body.IsSound(pose, worldLimit))
-                body.PullPose(pose);
-            else
-                offenders.Add((body, body.IsSound(pose, float.PositiveInfinity)));
+            if (!body.WriteBack(worldLimit))
+                offenders.Add((body, body.IsSound(body.SolverPose(), float.PositiveInfinity)));
         }
         ExpelOffenders();
         // Only after all are written: writing a parent moves its children's transforms too.

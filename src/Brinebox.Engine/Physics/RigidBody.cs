@@ -430,8 +430,21 @@ public sealed class RigidBody : Component
         return (Native!.Position, Native.Rotation);
     }
 
+    /// <summary>After a step: counts a calm tick and writes the body's place to its object, unless it is out of bounds or non-finite.</summary>
+    /// <returns>False for a body that is not sound: it is to be expelled, and nothing of it was written.</returns>
+    internal bool WriteBack(float limit)
+    {
+        var pose = SolverPose();
+        if (!IsSound(pose, limit))
+            return false;
+        if (CalmTicks < PhysicsWorld.CalmTicksToFuse)
+            CalmTicks++;
+        PullPose(pose);
+        return true;
+    }
+
     /// <summary>Writes the body's place (its <see cref="SolverPose"/>) to the object when it moved.</summary>
-    internal void PullPose(in (AVector2 Position, float Angle) pose)
+    private void PullPose(in (AVector2 Position, float Angle) pose)
     {
         var (p, angle) = pose;
         if (p.X == writtenPosition.X && p.Y == writtenPosition.Y && angle == writtenAngle)

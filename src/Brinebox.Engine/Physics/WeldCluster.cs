@@ -308,20 +308,12 @@ internal sealed class WeldCluster
             member.Object.Parent?.Transform.Freshen();
     }
 
-    /// <summary>After the step and the drag: counts the members' calm ticks and writes the sound ones' places to their objects, marking them written.</summary>
+    /// <summary>After the step and the drag: writes the sound members back (their calm ticks and places) and marks them written.</summary>
     /// <remarks>Members out of bounds or non-finite are left to the world's own pass over its bodies, which expels them in its order.</remarks>
     internal void WriteMembersBack(float limit)
     {
         foreach (var member in members)
-        {
-            var pose = member.SolverPose();
-            if (!member.IsSound(pose, limit))
-                continue;
-            if (member.CalmTicks < PhysicsWorld.CalmTicksToFuse)
-                member.CalmTicks++;
-            member.PullPose(pose);
-            member.WrittenBack = true;
-        }
+            member.WrittenBack = member.WriteBack(limit);
     }
 
     /// <summary>The world place and angle of a member's origin now.</summary>
