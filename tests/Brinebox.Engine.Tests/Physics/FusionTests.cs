@@ -36,52 +36,54 @@ public class FusionTests
 
     private static RigidBody Body(SceneObject part) => part.GetComponent<RigidBody>()!;
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_row_under_another_body_fuses_and_leaves_writing_its_parts_back_to_the_world_in_turn(bool underBody)
+    /// <summary>A row moving at a sixth of a unit a second, fused under a holder object that may carry a body of its own.</summary>
+    private static (PhysicsRig Rig, SceneObject[] Parts, SceneObject Holder, WeldCluster Cluster) FusedUnderHolder(bool holderIsBody)
     {
-        // Writing the upper body moves the parts, so no compound may write them while the world writes that one.
         var (rig, parts, _) = Row();
         var holder = new SceneObject("Holder");
-        if (underBody)
+        if (holderIsBody)
             holder.AddComponent<RigidBody>().BodyType = RigidBodyType.Kinematic;
         rig.Scene.Add(holder);
         foreach (var part in parts)
             part.SetParent(holder);
         Body(parts[1]).Velocity = new Vector2(0.5f, 0f);
         rig.Ticks(Calm);
-
         var cluster = Body(parts[0]).Cluster;
         Assert.NotNull(cluster);
-        Assert.Equal(!underBody, cluster.WritesAlone);
-        // Written back either way: the parts move on with the row's momentum, a sixth of a unit a second.
-        var before = parts[2].Transform.Position;
+        return (rig, parts, holder, cluster);
+    }
+
+    // Written back, by the compound or by the world: the parts move on with the row's momentum.
+    private static void AssertMovesOnWithTheRow(PhysicsRig rig, SceneObject part)
+    {
+        var before = part.Transform.Position;
         rig.Ticks(1);
-        Assert.Equal(before.X + 0.01f / 6f, parts[2].Transform.Position.X, 1e-5f);
+        Assert.Equal(before.X + 0.01f / 6f, part.Transform.Position.X, 1e-5f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_row_under_another_body_fuses_and_leaves_writing_its_parts_back_to_the_world_in_turn(bool underBody)
+    {
+        // Writing the upper body moves the parts, so no compound may write them while the world writes that one.
+        var (rig, parts, _, cluster) = FusedUnderHolder(holderIsBody: underBody);
+
+        Assert.Equal(!underBody, cluster.WritesAlone);
+        AssertMovesOnWithTheRow(rig, parts[2]);
     }
 
     [Fact]
     public void A_body_put_on_what_holds_a_fused_row_has_the_world_write_the_parts_back_in_turn_from_the_next_tick()
     {
-        var (rig, parts, _) = Row();
-        var holder = new SceneObject("Holder");
-        rig.Scene.Add(holder);
-        foreach (var part in parts)
-            part.SetParent(holder);
-        Body(parts[1]).Velocity = new Vector2(0.5f, 0f);
-        rig.Ticks(Calm);
-        var cluster = Body(parts[0]).Cluster;
-        Assert.NotNull(cluster);
+        var (rig, parts, holder, cluster) = FusedUnderHolder(holderIsBody: false);
         Assert.True(cluster.WritesAlone);
 
         holder.AddComponent<RigidBody>().BodyType = RigidBodyType.Kinematic;
-        var before = parts[2].Transform.Position;
-        rig.Ticks(1);
+        AssertMovesOnWithTheRow(rig, parts[2]);
 
         Assert.Same(cluster, Body(parts[0]).Cluster);
         Assert.False(cluster.WritesAlone);
-        Assert.Equal(before.X + 0.01f / 6f, parts[2].Transform.Position.X, 1e-5f);
     }
 
     [Fact]
