@@ -14,7 +14,9 @@ namespace Brinebox.Bench;
 /// <remarks>
 /// Each case settles first (ships strike the water, blasts go off, dropped ships pile), then 300 frames are measured.
 /// The bare copy is taken when the measurement starts. A machine shared with other work moves the milliseconds; the
-/// ratios, taken frame by frame against the bare world, move far less.
+/// ratios, taken frame by frame against the bare world, move far less. The copies feel no gravity (nothing would hold
+/// them up): they drift as they were, leave their padded boxes in the broad phase less often and lean on each other
+/// less than the game's bodies, which the sea rocks; so the overhead is also given over the game's own solver steps.
 /// </remarks>
 internal sealed class FleetScenario : IScenario
 {
@@ -49,8 +51,8 @@ internal sealed class FleetScenario : IScenario
         Console.WriteLine($"fleet: 60 frames/s, tick 0.01 s; {MeasuredFrames} frames measured after settling; load {Load()}");
         // Tiered compilation promotes the hot paths only after a while: one fleet first, not measured.
         Measure(FleetLayouts.WeldedShips(game, 1000), settleSeconds: 3f);
-        Console.WriteLine("| case | parts | fused bodies | contacts | frame ms (median) | frame ms (p99) | game's step ms/frame | game's solver ms/frame | narrow phase ms/frame | island solve ms/frame | continuous ms/frame | steps with continuous | bare solver ms/frame | bare unfused ms/frame | overhead ÷ bare | alloc B/frame | gen-0 GCs |");
-        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine("| case | parts | fused bodies | contacts | frame ms (median) | frame ms (p99) | game's step ms/frame | game's solver ms/frame | narrow phase ms/frame | island solve ms/frame | continuous ms/frame | steps with continuous | bare solver ms/frame | bare unfused ms/frame | overhead ÷ bare | overhead ÷ game's solver | alloc B/frame | gen-0 GCs |");
+        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (string name in cases)
         {
             switch (name)
@@ -92,7 +94,7 @@ internal sealed class FleetScenario : IScenario
         var r = Measure(host, settleSeconds);
         if (alternate)
             alternateRows.Add($"| {name} | {r.Parts} | {r.Alternating.SharedFrameMs:F3} | {r.Alternating.InTurnFrameMs:F3} | {r.Alternating.SharedBeyondMs:F3} | {r.Alternating.InTurnBeyondMs:F3} |");
-        Console.WriteLine($"| {name} | {r.Parts} | {r.Fused} | {r.Contacts} | {r.FrameMs:F3} | {r.P99Ms:F3} | {r.StepMs:F3} | {r.SolverMs:F3} | {r.NarrowMs:F3} | {r.SolveMs:F3} | {r.ContinuousMs:F3} | {r.ContinuousShare:P0} | {r.BareMs:F3} | {r.UnfusedMs:F3} | {r.Overhead:F2} | {r.BytesPerFrame} | {r.Collections} |");
+        Console.WriteLine($"| {name} | {r.Parts} | {r.Fused} | {r.Contacts} | {r.FrameMs:F3} | {r.P99Ms:F3} | {r.StepMs:F3} | {r.SolverMs:F3} | {r.NarrowMs:F3} | {r.SolveMs:F3} | {r.ContinuousMs:F3} | {r.ContinuousShare:P0} | {r.BareMs:F3} | {r.UnfusedMs:F3} | {r.Overhead:F2} | {r.OverSolver:F2} | {r.BytesPerFrame} | {r.Collections} |");
         return (r.Parts, r.FrameMs);
     }
 
@@ -105,7 +107,7 @@ internal sealed class FleetScenario : IScenario
         double mx = points.Average(p => Math.Log(p.Parts)), my = points.Average(p => Math.Log(p.FrameMs));
         double sxy = points.Sum(p => (Math.Log(p.Parts) - mx) * (Math.Log(p.FrameMs) - my));
         double sxx = points.Sum(p => Math.Pow(Math.Log(p.Parts) - mx, 2));
-        Console.WriteLine($"| {name}: cost grows as N^{sxy / sxx:F2} from {points[0].Parts} to {points[^1].Parts} parts | | | | | | | | | | | | | | | | |");
+        Console.WriteLine($"| {name}: cost grows as N^{sxy / sxx:F2} from {points[0].Parts} to {points[^1].Parts} parts | | | | | | | | | | | | | | | | | |");
     }
 
     private static Result Measure(HeadlessHost host, float settleSeconds)
@@ -126,6 +128,7 @@ internal sealed class FleetScenario : IScenario
         var bareMs = new double[MeasuredFrames];
         var unfusedMs = new double[MeasuredFrames];
         var overhead = new double[MeasuredFrames];
+        var overSolver = new double[MeasuredFrames];
         var solverMs = new double[MeasuredFrames];
         var stepMs = new double[MeasuredFrames];
         var narrowMs = new double[MeasuredFrames];
@@ -157,13 +160,14 @@ internal sealed class FleetScenario : IScenario
             bareMs[f] = bare.Step(ticks, dt, continuous: phases.ContinuousSteps > 0);
             unfusedMs[f] = unfused.Step(ticks, dt, continuous: phases.ContinuousSteps > 0);
             overhead[f] = (frameMs[f] - bareMs[f]) / bareMs[f];
+            overSolver[f] = (frameMs[f] - solverMs[f]) / solverMs[f];
         }
         int parts = scene.FindAll<RigidBody>().Count;
         var beyond = stepMs.Select((ms, i) => ms - solverMs[i]).ToArray();
         var alternating = new Alternation(Median(Frames(frameMs, 0)), Median(Frames(frameMs, 1)), Median(Frames(beyond, 0)), Median(Frames(beyond, 1)));
         return new Result(parts, fused, (int)(contacts / MeasuredFrames), Median(frameMs), Percentile(frameMs, 0.99), Median(stepMs), Median(solverMs),
             Median(narrowMs), Median(solveMs), Median(continuousMs), steps > 0 ? (double)continuousSteps / steps : 0.0, Median(bareMs),
-            Median(unfusedMs), Median(overhead), bytes / MeasuredFrames, collections, alternating);
+            Median(unfusedMs), Median(overhead), Median(overSolver), bytes / MeasuredFrames, collections, alternating);
     }
 
     // Either way the world comes out the same, so the choice may change from one frame to the next.
@@ -179,7 +183,7 @@ internal sealed class FleetScenario : IScenario
     private static string Load() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 
     private readonly record struct Result(int Parts, int Fused, int Contacts, double FrameMs, double P99Ms, double StepMs, double SolverMs,
-        double NarrowMs, double SolveMs, double ContinuousMs, double ContinuousShare, double BareMs, double UnfusedMs, double Overhead,
+        double NarrowMs, double SolveMs, double ContinuousMs, double ContinuousShare, double BareMs, double UnfusedMs, double Overhead, double OverSolver,
         long BytesPerFrame, int Collections, Alternation Alternating);
 
     private readonly record struct Alternation(double SharedFrameMs, double InTurnFrameMs, double SharedBeyondMs, double InTurnBeyondMs);
