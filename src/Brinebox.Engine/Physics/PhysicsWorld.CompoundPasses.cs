@@ -43,7 +43,8 @@ public sealed partial class PhysicsWorld
         {
             if (lookAgain)
                 cluster.LookAbove();
-            if (shared)
+            // Only the compounds that write their members back on the helpers read the parents there.
+            if (shared && cluster.WritesAlone)
                 cluster.FreshenParents();
         }
         var work = compoundDrag ??= new CompoundDrag(this);

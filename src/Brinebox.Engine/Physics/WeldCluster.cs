@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brinebox.Engine.SceneGraph;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
 using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
@@ -302,10 +303,16 @@ internal sealed class WeldCluster
     }
 
     /// <summary>Works out the members' parents' world placements now, on one thread, so that writing the members back only reads them.</summary>
+    /// <remarks>A ship's parts mostly share one parent, which is then worked out once.</remarks>
     internal void FreshenParents()
     {
+        SceneObject? last = null;
         foreach (var member in members)
-            member.Object.Parent?.Transform.Freshen();
+            if (member.Object.Parent is { } parent && parent != last)
+            {
+                parent.Transform.Freshen();
+                last = parent;
+            }
     }
 
     /// <summary>After the step and the drag: writes the sound members back (their calm ticks and places) and marks them written.</summary>
