@@ -38,13 +38,13 @@ public sealed class Preferences
     public string? FilePath { get; }
 
     /// <summary>Whether a key holds a value (of either kind).</summary>
-    public bool Has(string key) => values.ContainsKey(key);
+    public bool Has(string key) => values.ContainsKey(AsWritten(key));
 
     /// <summary>The string under a key, or the fallback when the key is missing or holds an integer.</summary>
-    public string GetString(string key, string fallback = "") => values.TryGetValue(key, out var v) && v is string s ? s : fallback;
+    public string GetString(string key, string fallback = "") => values.TryGetValue(AsWritten(key), out var v) && v is string s ? s : fallback;
 
     /// <summary>The integer under a key, or the fallback when the key is missing or holds a string.</summary>
-    public int GetInt(string key, int fallback = 0) => values.TryGetValue(key, out var v) && v is int i ? i : fallback;
+    public int GetInt(string key, int fallback = 0) => values.TryGetValue(AsWritten(key), out var v) && v is int i ? i : fallback;
 
     /// <summary>Stores a string (the empty string for presence-only keys) and saves.</summary>
     public void SetString(string key, string value)
@@ -59,17 +59,29 @@ public sealed class Preferences
     /// <summary>Removes a key and saves; a missing key is left alone.</summary>
     public void Delete(string key)
     {
-        if (values.Remove(key))
+        if (values.Remove(AsWritten(key)))
             Save();
     }
 
     private void Put(string key, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        key = AsWritten(key);
         if (values.TryGetValue(key, out var old) && old.Equals(value))
             return;
         values[key] = value;
         Save();
+    }
+
+    /// <summary>A key as the file holds it: a lone half of a surrogate pair, which UTF-8 cannot hold, is written as U+FFFD.</summary>
+    /// <remarks>Two keys that differ only there are one key in the file, so they are one key here too: the value set last
+    /// is the one kept, now and after the next start.</remarks>
+    private static string AsWritten(string key)
+    {
+        foreach (char c in key)
+            if (char.IsSurrogate(c))
+                return Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(key));
+        return key;
     }
 
     private void Load()

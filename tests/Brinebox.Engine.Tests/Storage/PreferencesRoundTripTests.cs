@@ -20,6 +20,18 @@ public sealed class PreferencesRoundTripTests : IDisposable
     private static string Mended(string text) => Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(text));
 
     [Fact]
+    public void Keys_the_file_cannot_tell_apart_are_one_key_whose_last_value_stays_after_a_restart()
+    {
+        string path = folder.File(Preferences.FileName);
+        var prefs = new Preferences(path);
+        prefs.SetString("\ud800", "first");
+        prefs.SetInt("\udc00", 5);
+
+        Assert.Equal(5, prefs.GetInt("\ud800"));
+        Assert.Equal(5, new Preferences(path).GetInt("\ufffd"));
+    }
+
+    [Fact]
     public void What_is_saved_loads_back_with_broken_text_mended_and_the_file_stays_readable()
     {
         int run = 0;
